@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Tavelin.App;
+using Tavelin.Hosting;
+using Tavelin.Platform;
+using Tavelin.Platform.Graphics;
+
+namespace Tavelin.Desktop;
+
+/// <summary>The game in a window: real clock, mouse as the pointer, keys, drawing, screenshots.</summary>
+sealed class DesktopHost : IDisposable
+{
+    readonly CommandLine m_options;
+    readonly InputScript? m_script;
+    Engine? m_engine;
+    IFrameRenderer? m_renderer;
+    int m_scriptIndex;
+    bool m_scriptHeld;
+    Vector2 m_scriptPointer;
+
+    public DesktopHost(CommandLine options, InputScript? script)
+    {
+        m_options = options;
+        m_script = script;
+    }
+
+    public int Run()
+    {
+        var dataDir = m_options.DataDir ?? DataFolder.Default();
+        Directory.CreateDirectory(dataDir);
+        var appOptions = new AppOptions
+        {
+            DataDir = dataDir,
+            Language = m_options.Language,
+            Remote = m_options.Remote,
+            ScreenWidth = m_options.Width,
+            ScreenHeight = m_options.Height,
+        };
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var store = new PreferenceStore(dataDir);
+        m_engine = new Engine(store, Environment.TickCount);
+        m_engine.App.persistentDataPath = dataDir;
+        m_engine.App.assetsPath = appOptions.AssetsDir;
+        m_engine.App.targetFrameRate = 60;
+        UpdateScreen();
+        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
+        GameApp.Boot(m_engine, appOptions);
+
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
+        {
+            UpdateScreen();
+            ReadInput(frame);
+            bool last = m_options.Frames is int n && frame + 1 >= n;
+            m_engine.RunFrame(Raylib.GetFrameTime(), () =>
+            {
+                Raylib.BeginDrawing();
+                m_renderer.Draw();
+                if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
+                Raylib.EndDrawing();
+            });
+            frame++;
+            if (last) break;
+        }
+        m_engine.Quit();
+        return 0;
+    }
+
+    void UpdateScreen()
+    {
+        m_engine!.Screen.width = Raylib.GetScreenWidth();
+        m_engine.Screen.height = Raylib.GetScreenHeight();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Draw calls are batched; flush them so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    void ReadInput(int frame)
+    {
+        var input = m_engine!.Input;
+        int h = m_engine.Screen.height;
+        if (m_script != null)
+        {
+            PlayScript(frame);
+        }
+        else
+        {
+            var m = Raylib.GetMousePosition();
+            input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(m.X, h - m.Y));
+        }
+        foreach (var (rk, gk) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.QueueKeyDown(gk);
+            if (Raylib.IsKeyReleased(rk)) input.QueueKeyUp(gk);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.QueueTyped((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) input.QueueTyped('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) input.QueueTyped('\n');
+    }
+
+    void PlayScript(int frame)
+    {
+        var input = m_engine!.Input;
+        float now = m_engine.Time.time;
+        var steps = m_script!.Steps;
+        while (m_scriptIndex < steps.Count)
+        {
+            var s = steps[m_scriptIndex];
+            bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
+            if (!due) break;
+            m_scriptIndex++;
+            if (s.Action == InputScript.Action.Key)
+            {
+                if (KeyMap.TryParse(s.Key, out var key))
+                {
+                    input.QueueKeyDown(key);
+                    m_pendingKeyUp.Add(key);
+                }
+                else Log.Warning($"script line {s.Line}: unknown key {s.Key}");
+                continue;
+            }
+            if (!(s.Action == InputScript.Action.Release && s.Key == "here"))
+                m_scriptPointer = s.World ? WorldToScreen(s.Position) : new Vector2(s.Position.X, m_engine.Screen.height - s.Position.Y);
+            m_scriptHeld = s.Action != InputScript.Action.Release;
+            // One step a frame, so a press and a release never fall into the same frame.
+            break;
+        }
+        foreach (var k in m_releaseNow) input.QueueKeyUp(k);
+        m_releaseNow.Clear();
+        m_releaseNow.AddRange(m_pendingKeyUp);
+        m_pendingKeyUp.Clear();
+        input.SetPointer(m_scriptHeld, m_scriptPointer);
+    }
+
+    readonly List<KeyCode> m_pendingKeyUp = new();
+    readonly List<KeyCode> m_releaseNow = new();
+
+    Vector2 WorldToScreen(Vector2 world)
+    {
+        var cam = Camera.main;
+        if (cam == null) return world;
+        var p = cam.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        m_renderer?.Dispose();
+        m_engine?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

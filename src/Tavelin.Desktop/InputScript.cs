@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Tavelin.Desktop;
+
+/// <summary>
+/// Scripted input, one step a line: "at T ACTION [screen|world] X Y". T is a frame number or
+/// seconds with an "s" ("at 1.5s"). ACTION is press, move or release (with a position) or
+/// "key NAME". Screen positions are window pixels from the top-left; world positions are in
+/// world units through the main camera. '#' starts a comment.
+/// </summary>
+public sealed class InputScript
+{
+    public enum Action { Press, Move, Release, Key }
+
+    public readonly record struct Step(int? Frame, float? Seconds, Action Action, bool World, Vector2 Position, string Key, int Line);
+
+    public IReadOnlyList<Step> Steps { get; }
+
+    InputScript(List<Step> steps) { Steps = steps; }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+
+    public static InputScript Parse(IEnumerable<string> lines, string source = "script")
+    {
+        var steps = new List<Step>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw;
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (w.Length == 0) continue;
+            Exception Bad(string why) => new FormatException($"{source}:{n}: {why}");
+            if (w.Length < 3 || w[0] != "at") throw Bad("a step reads 'at T press|move|release|key …'");
+            int? frame = null;
+            float? seconds = null;
+            if (w[1].EndsWith('s'))
+            {
+                if (!float.TryParse(w[1][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0) throw Bad($"bad time '{w[1]}'");
+                seconds = s;
+            }
+            else
+            {
+                if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out var f)) throw Bad($"bad frame '{w[1]}'");
+                frame = f;
+            }
+            var action = w[2] switch
+            {
+                "press" => Action.Press,
+                "move" => Action.Move,
+                "release" => Action.Release,
+                "key" => Action.Key,
+                _ => throw Bad($"unknown action '{w[2]}'"),
+            };
+            if (action == Action.Key)
+            {
+                if (w.Length != 4) throw Bad("'key' takes one key name");
+                steps.Add(new Step(frame, seconds, action, false, default, w[3], n));
+                continue;
+            }
+            if (action == Action.Release && w.Length == 3)
+            {
+                steps.Add(new Step(frame, seconds, action, false, default, "", n) with { Key = "here" });
+                continue;
+            }
+            int at = 3;
+            bool world = false;
+            if (w.Length > at && (w[at] == "world" || w[at] == "screen"))
+            {
+                world = w[at] == "world";
+                at++;
+            }
+            if (w.Length != at + 2
+                || !float.TryParse(w[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                throw Bad($"'{w[2]}' takes a position: [screen|world] X Y");
+            steps.Add(new Step(frame, seconds, action, world, new Vector2(x, y), "", n));
+        }
+        return new InputScript(steps);
+    }
+}

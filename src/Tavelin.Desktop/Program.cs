@@ -1,0 +1,42 @@
+using Tavelin.Platform;
+
+namespace Tavelin.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("Tavelin: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.Script);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine("Tavelin: " + e.Message);
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+        }
+        using var host = new DesktopHost(options, script);
+        return host.Run();
+    }
+}

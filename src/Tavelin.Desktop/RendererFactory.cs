@@ -1,0 +1,8 @@
+using Tavelin.Platform;
+
+namespace Tavelin.Desktop;
+
+static class RendererFactory
+{
+    public static IFrameRenderer Create(Engine engine, string assetsDir) => new BasicRenderer(engine);
+}

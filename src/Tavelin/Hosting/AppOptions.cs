@@ -1,0 +1,17 @@
+namespace Tavelin.Hosting;
+
+/// <summary>What a host tells the game at start: where its data lives and what the player chose.</summary>
+public sealed class AppOptions
+{
+    public required string DataDir { get; init; }
+    /// <summary>Folder holding levels/, skins/, fonts/ …; defaults to the assets beside the program.</summary>
+    public string AssetsDir { get; init; } = DefaultAssetsDir();
+    /// <summary>"en", "zh" or "ko"; null follows the system language.</summary>
+    public string? Language { get; init; }
+    /// <summary>Remote configuration values given on the command line; they win over remote-config.json.</summary>
+    public IReadOnlyDictionary<string, string> Remote { get; init; } = new Dictionary<string, string>();
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    public static string DefaultAssetsDir() => Path.Combine(AppContext.BaseDirectory, "assets");
+}

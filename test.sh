@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# Builds everything and runs every test. On a Debian-like machine as root it first installs
+# what the window tests need (a virtual X server and Mesa's software GL) when missing.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+for pkg in libgl1-mesa-dri libglx-mesa0; do
+  dpkg -s "$pkg" >/dev/null 2>&1 || missing+=("$pkg")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "test.sh: installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq
+    apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+  else
+    echo "test.sh: the window tests need: ${missing[*]} (Debian: sudo apt-get install ${missing[*]})" >&2
+    exit 1
+  fi
+fi
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "test.sh: the .NET 10 SDK is needed (dotnet on PATH)" >&2
+  exit 1
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build Tavelin.slnx -c Release -nologo -v quiet
+status=0
+dotnet test tests/Tavelin.Tests -c Release --no-build --nologo || status=1
+xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet test tests/Tavelin.Desktop.Tests -c Release --no-build --nologo || status=1
+exit $status

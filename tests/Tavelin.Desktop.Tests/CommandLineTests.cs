@@ -1,0 +1,72 @@
+namespace Tavelin.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--frames takes a positive whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames takes a positive whole number, not '0'", "--frames", "0")]
+    [InlineData("--language must be en, zh or ko, not 'fr'", "--language", "fr")]
+    [InlineData("--remote takes KEY=VALUE, not 'game_options'", "--remote", "game_options")]
+    [InlineData("--screenshot writes a PNG; name it *.png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--script /no/such/script.txt: no such file", "--script", "/no/such/script.txt")]
+    [InlineData("--size takes WIDTHxHEIGHT between 100 and 8192, not '12'", "--size", "12")]
+    [InlineData("--frames needs a value", "--frames")]
+    public void Bad_flags_print_a_reason_and_the_usage_and_exit_2_without_touching_the_data_folder(string reason, params string[] flags)
+    {
+        var dir = DesktopRun.TempDir();
+        var r = DesktopRun.Run(new[] { "--data-dir", dir }.Concat(flags).ToArray());
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n');
+        Assert.Equal("Tavelin: " + reason, lines[0]);
+        Assert.Contains("usage: Tavelin.Desktop", r.Stderr);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void A_malformed_script_is_refused_with_its_line()
+    {
+        var dir = DesktopRun.TempDir();
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "at 10 press 100 200\nat soon release\n");
+        try
+        {
+            var r = DesktopRun.Run("--data-dir", dir, "--script", script);
+            Assert.Equal(2, r.ExitCode);
+            Assert.StartsWith($"Tavelin: {script}:2: bad frame 'soon'", r.Stderr);
+            Assert.False(Directory.Exists(dir));
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void Help_prints_the_usage()
+    {
+        var r = DesktopRun.Run("--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--remote KEY=VALUE", r.Stdout);
+    }
+
+    [Fact]
+    public void Script_steps_parse_frames_seconds_screen_world_and_keys()
+    {
+        var s = InputScript.Parse(new[]
+        {
+            "# a fold",
+            "at 10 press world 1.5 -2",
+            "at 0.5s move 100 200   # screen pixels",
+            "at 40 release",
+            "at 41 key A",
+        });
+        Assert.Equal(4, s.Steps.Count);
+        Assert.True(s.Steps[0].World);
+        Assert.Equal(new System.Numerics.Vector2(1.5f, -2), s.Steps[0].Position);
+        Assert.Equal(0.5f, s.Steps[1].Seconds);
+        Assert.False(s.Steps[1].World);
+        Assert.Equal(InputScript.Action.Release, s.Steps[2].Action);
+        Assert.Equal("A", s.Steps[3].Key);
+    }
+}
