@@ -4,3 +4,6 @@ global using Tavelin.Platform.Graphics;
 global using Tavelin.Platform.UI;
 global using Tavelin.App;
 global using Tavelin.Hosting;
+global using Tavelin.Game;
+global using Tavelin.Audio;
+global using Tavelin.Levels;

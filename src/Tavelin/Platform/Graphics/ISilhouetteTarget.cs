@@ -1,0 +1,30 @@
+namespace Tavelin.Platform.Graphics;
+
+/// <summary>
+/// A square RGBA8 offscreen image for the goal matcher: cleared, drawn into with one flat
+/// colour and no blending, and read back row by row from the bottom row up.
+/// </summary>
+public interface ISilhouetteTarget : IDisposable
+{
+    int width { get; }
+    int height { get; }
+
+    void Clear(Color32 color);
+
+    /// <summary>
+    /// Fills the mesh's triangles (either winding) with <paramref name="color"/>. Positions map
+    /// by <c>p * model * projection</c> into clip space, −1..1 on both axes covering the image.
+    /// A pixel is covered when its centre lies inside a triangle; pixels on an edge shared by two
+    /// triangles are covered once.
+    /// </summary>
+    void DrawMesh(Mesh mesh, Matrix4x4 model, Matrix4x4 projection, Color32 color);
+
+    /// <summary>Copies the image into <paramref name="into"/> (width × height), bottom row first.</summary>
+    void ReadPixels(Color32[] into);
+}
+
+/// <summary>Makes silhouette targets; the hosts choose the implementation.</summary>
+public interface ISilhouetteTargetFactory
+{
+    ISilhouetteTarget Create(int size);
+}
