@@ -1,0 +1,125 @@
+using Tavelin.App.Ui;
+using Tavelin.App.Widgets;
+using Tavelin.Services;
+
+namespace Tavelin.Game;
+
+// Hooks of start-up into the shop, settings, tutorial, sticker hunt and bonus reveal. Each
+// does the least the level needs until its feature is built out.
+public partial class GameController
+{
+    void HideCustomSkinMaker() { }
+
+    /// <summary>Fills the static labels from the text table.</summary>
+    void LocalizeStaticTexts()
+    {
+        var loc = Localization.Instance;
+        dragHint.text = loc.GetString("drag_paper_to_fold");
+        UiKit.SetText(customizeButton.gameObject, loc.GetString("skins_button"));
+        UiKit.SetText(skipButton.gameObject, loc.GetString("skip_button"));
+        UiKit.SetText(outOfMovesLabel, loc.GetString("out_of_moves"));
+        UiKit.SetText(bonusLevelLabel, loc.GetString("bonus_excl"));
+        UiKit.SetText(gameoverClaimButton.gameObject, loc.GetString("claim_button"));
+        UiKit.SetText(gameoverClaimMoreButton.gameObject, loc.GetString("claim_x", "x5"));
+        UiKit.SetText(gameoverNoThanksButton.gameObject, loc.GetString("no_thanks"));
+        UiKit.SetText(gameoverRestartButton.gameObject, loc.GetString("retry_button"));
+    }
+
+    void StartShopLoading() { }
+
+    /// <summary>Shows the stored sound and haptics switches without toggling them.</summary>
+    void ApplyStoredSettings()
+    {
+        menuUI_SettingsSound.SetIsOnWithoutNotify(Prefs.GetInt("sound", 1) == 1);
+        menuUI_SettingsTaptic.SetIsOnWithoutNotify(Prefs.GetInt("taptic", 1) == 1);
+    }
+
+    public void RefreshTutorial()
+    {
+        if (levelNumber > tutorialPack.levels.Count || isPlayingBonus) return;
+        tutorial.SetActive(!playing);
+    }
+
+    void InitShopButton()
+    {
+        customizeButton.GetComponent<Animator>()?.SetBool("feature", false);
+    }
+
+    /// <summary>Dresses the sheet with the selected skin and resets its shader values.</summary>
+    void DressPaper()
+    {
+        paper.ResetShaders();
+    }
+
+    public void BonusLevelRoutine()
+    {
+        bonusLevelLabel.SetActive(true);
+        bonusLevelLabel.GetComponent<Animator>()?.Play("Appear", -1, 0);
+    }
+
+    public void SpawnHidden() { }
+
+    /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
+    static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
+    {
+        line.gameObject.SetActive(true);
+        line.loop = false;
+        var filler = line.GetComponent<FillingLineController>()!;
+        filler.sample = goal;
+        filler.Animate();
+    }
+
+    /// <summary>The one way the gem balance changes: stores it, reports it and counts the wallet.</summary>
+    public void RefreshGems(int diff, string evtItemType, string evtItemId)
+    {
+        int balance = Prefs.GetInt("gems", 0);
+        if (evtItemType.Length > 0 && diff != 0)
+            CustomUtils.GemResourceEvent(diff > 0, Math.Abs(diff), evtItemType, evtItemId);
+        Prefs.SetInt("gems", balance + diff);
+        if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, balance + diff);
+        else gemsCounter.text = (balance + diff).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void RefreshFoldIcons()
+    {
+        var gm = GlobalManager.instance;
+        for (int i = 0; i < foldIcons.Length; i++)
+        {
+            foldIcons[i].color = i < folds ? Color.white : new Color(0, 0, 0, 0.25f);
+            if (menuUI.activeSelf && gm is { newZoning: true } && menuUI_ShopButton.activeSelf) foldIcons[i].color = Color.clear;
+        }
+        if (gm is { newZoning: true, stars: true } && menuUI_ShopButton.activeSelf)
+            remainingUiStarsBar.SetActive(!menuUI.activeSelf);
+    }
+
+    public void RefreshStarsAccuracyBar(float acc, bool init)
+    {
+        if (init)
+        {
+            remainingUiStarsProgress.localScale = new Vector3(0, 1, 0);
+            acc = 0;
+        }
+        else
+        {
+            float w = acc < 80 ? Mathf.Lerp(0, 0.61f, acc / 80f)
+                : acc < 90 ? Mathf.Lerp(0.61f, 0.78f, (acc - 80) / 10f)
+                : acc < 95 ? Mathf.Lerp(0.78f, 0.94f, (acc - 90) / 5f)
+                : acc / 100f;
+            float k = Mathf.Clamp01(Time.deltaTime * 8);
+            var s = remainingUiStarsProgress.localScale;
+            remainingUiStarsProgress.localScale = new Vector3(s.X + (w - s.X) * k, s.Y + (1 - s.Y) * k, 0);
+        }
+        remainingUiStarsText.text = ((int)acc).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        var bar = remainingUiStarsProgress.gameObject.GetComponent<Image>();
+        if (bar != null) bar.color = mainCamera.backgroundColor;
+        int n = acc >= 95 ? 3 : acc >= 90 ? 2 : acc >= 80 ? 1 : 0;
+        for (int i = 0; i < remainingUiBarStars.Length; i++) remainingUiBarStars[i].color = i < n ? Color.white : Color.black;
+    }
+
+    /// <summary>Records when the outline appeared and shows it.</summary>
+    public void LevelStarted()
+    {
+        timeOffset = Time.time;
+        level.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,238 @@
+using Tavelin.App.Ui;
+using Tavelin.App.Widgets;
+using static Tavelin.App.Ui.UiKit;
+
+namespace Tavelin.Game;
+
+/// <summary>The game scene's interface on the 1080 × 1920 canvas, portrait.</summary>
+static class InterfaceLayout
+{
+    public static void Build(GameController gc, Transform root)
+    {
+        var gameplay = Fill("Gameplay UI", root);
+        gc.gameplayUI = gameplay;
+        BuildTopBar(gc, gameplay.transform);
+        BuildRemaining(gc, gameplay.transform);
+        BuildBonusRemaining(gc, gameplay.transform);
+        BuildPlayButtons(gc, gameplay.transform);
+        BuildMenu(gc, gameplay.transform);
+        BuildLabels(gc, gameplay.transform);
+        BuildTutorial(gc, gameplay.transform);
+        BuildGameover(gc, root);
+        BuildPanels(gc, root);
+        BuildLoading(gc, root);
+    }
+
+    static void BuildTopBar(GameController gc, Transform parent)
+    {
+        var wallet = Element("Gems", parent, TopRight, new Vector2(-40, -60), new Vector2(300, 100), new Vector2(1, 1));
+        AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
+        var icon = Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(60, 60));
+        AddImage(icon, new Color(0.45f, 0.95f, 1f), 14).gameObject.transform.localAngle = 45;
+        var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
+        gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();
+    }
+
+    static void BuildRemaining(GameController gc, Transform parent)
+    {
+        var ui = Element("Remaining UI", parent, Top, new Vector2(0, -150), new Vector2(900, 320), new Vector2(0.5f, 1));
+        gc.remainingUi = ui;
+        gc.levelLabelField = Label("Level Label", ui.transform, "LEVEL 1", 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
+        var icons = new Image[5];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            var go = Element("Fold Icon " + i, ui.transform, Top, new Vector2(-150 + 75 * i, -165), new Vector2(48, 48));
+            icons[i] = AddImage(go, Color.white, 24);
+        }
+        gc.foldIcons = icons;
+
+        var bar = Element("Stars Bar", ui.transform, Top, new Vector2(0, -165), new Vector2(620, 44));
+        gc.remainingUiStarsBar = bar;
+        AddImage(bar, new Color(0, 0, 0, 0.25f), 22);
+        var progress = Element("Stars Progress", bar.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(620, 44), new Vector2(0, 0.5f));
+        AddImage(progress, Color.white, 22);
+        gc.remainingUiStarsProgress = progress.rectTransform!;
+        gc.remainingUiStarsText = Label("Stars Text", bar.transform, "0%", 40, Color.white, Middle, new Vector2(0, -60), new Vector2(300, 60));
+        var stars = new Image[3];
+        float[] at = { 0.61f, 0.78f, 0.94f };
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Element("Bar Star " + i, bar.transform, new Vector2(at[i], 0.5f), Vector2.Zero, new Vector2(54, 54));
+            stars[i] = AddImage(star, Color.black, 8);
+            star.transform.localAngle = 45;
+        }
+        gc.remainingUiBarStars = stars;
+        bar.SetActive(false);
+    }
+
+    static void BuildBonusRemaining(GameController gc, Transform parent)
+    {
+        var ui = Element("Bonus Remaining UI", parent, Top, new Vector2(0, -150), new Vector2(900, 320), new Vector2(0.5f, 1));
+        gc.bonusRemainingUi = ui;
+        gc.bonusLevelLabelField = Label("Bonus Level Label", ui.transform, "BONUS", 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
+        var markers = new Image[5];
+        for (int i = 0; i < markers.Length; i++)
+        {
+            var go = Element("Stage Marker " + i, ui.transform, Top, new Vector2(-150 + 75 * i, -165), new Vector2(56, 56));
+            markers[i] = AddImage(go, new Color(0, 0, 0, 0.25f), 28);
+        }
+        gc.bossHp = markers;
+        ui.SetActive(false);
+    }
+
+    static void BuildPlayButtons(GameController gc, Transform parent)
+    {
+        var white = new Color(1, 1, 1, 0.92f);
+        gc.restartButton = IconButton("Restart Button", parent, "↻", BottomLeft, new Vector2(120, 150), 150, white, Ink, () => GameController.Instance?.RestartLevel());
+        gc.restartButton.gameObject.SetActive(false);
+
+        gc.undoButton = IconButton("Undo Button", parent, "↶", BottomRight, new Vector2(-120, 150), 150, white, Ink, () => GameController.Instance?.Undo());
+        var undo = gc.undoButton.transform;
+        Element("Undo Icon", undo, Middle, Vector2.Zero, new Vector2(10, 10));
+        var badge = Element("Undo Badge", undo, TopRight, new Vector2(-10, -10), new Vector2(64, 64));
+        AddImage(badge, Accent, 32);
+        Label("Undo Count", badge.transform, "5", 40, Ink, Middle, Vector2.Zero, new Vector2(64, 64));
+        var video = Element("Undo Video Badge", undo, TopRight, new Vector2(-10, -10), new Vector2(64, 64));
+        AddImage(video, Good, 32);
+        Label("Video", video.transform, "▶", 34, Color.white, Middle, Vector2.Zero, new Vector2(64, 64));
+        video.SetActive(false);
+        gc.undoButton.gameObject.SetActive(false);
+
+        gc.skipButton = RoundButton("Skip Button", parent, "SKIP", Bottom, new Vector2(0, 150), new Vector2(300, 120), Good, Color.white, () => GameController.Instance?.TrySkipLevel());
+        gc.skipButton.gameObject.SetActive(false);
+    }
+
+    static void BuildMenu(GameController gc, Transform parent)
+    {
+        var menu = Fill("Menu UI", parent);
+        gc.menuUI = menu;
+        var hint = Element("Drag Hint", menu.transform, Bottom, new Vector2(0, 330), new Vector2(1000, 110));
+        gc.dragHint = AddText(hint, "DRAG PAPER TO FOLD", 64, Color.white);
+        hint.AddComponent<Animator>().AddState(AnimationClips.Feature(1.6f)).Play("Feature");
+
+        gc.customizeButton = RoundButton("Shop Button", menu.transform, "SKINS", Bottom, new Vector2(0, 150), new Vector2(340, 120), Color.white, Ink, () => GameController.Instance?.OpenShop());
+        var shop = gc.customizeButton.transform;
+        Element("Shop Icon", shop, Middle, Vector2.Zero, new Vector2(10, 10));
+        var fresh = Element("Shop New Badge", shop, TopRight, new Vector2(-6, -6), new Vector2(44, 44));
+        AddImage(fresh, new Color(1f, 0.35f, 0.35f), 22);
+        AnimationClips.AddStandard(fresh);
+        fresh.SetActive(false);
+        gc.menuUI_ShopButton = gc.customizeButton.gameObject;
+
+        var settings = Element("Settings", menu.transform, TopLeft, new Vector2(100, -110), new Vector2(120, 120));
+        gc.menuUI_SettingsContainer = settings;
+        var gear = IconButton("Settings Button", settings.transform, "⚙", Middle, Vector2.Zero, 110, new Color(0, 0, 0, 0.18f), Color.white);
+        var list = Element("Settings List", settings.transform, Bottom, new Vector2(0, -90), new Vector2(110, 380), new Vector2(0.5f, 1));
+        list.SetActive(false);
+        gear.onClick.AddListener(() => list.SetActive(!list.activeSelf));
+        gc.menuUI_SettingsSound = SettingsToggle("Sound", list.transform, "♪", 0);
+        gc.menuUI_SettingsTaptic = SettingsToggle("Taptic", list.transform, "≋", 1);
+        var gdpr = IconButton("Privacy", list.transform, "i", Top, new Vector2(0, -55 - 2 * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
+        gc.menuUI_SettingsGDPR = gdpr.gameObject;
+    }
+
+    static Toggle SettingsToggle(string name, Transform parent, string glyph, int row)
+    {
+        var b = IconButton(name, parent, glyph, Top, new Vector2(0, -55 - row * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
+        var go = b.gameObject;
+        GameObject.Destroy(b);
+        return AddToggle(go, true);
+    }
+
+    static void BuildLabels(GameController gc, Transform parent)
+    {
+        gc.outOfMovesLabel = Element("Out Of Moves Label", parent, Middle, new Vector2(0, -560), new Vector2(1000, 140));
+        AddText(gc.outOfMovesLabel, "OUT OF MOVES!", 90, Color.white);
+        AnimationClips.AddStandard(gc.outOfMovesLabel);
+        gc.outOfMovesLabel.SetActive(false);
+
+        gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, new Vector2(0, 420), new Vector2(1000, 180));
+        AddText(gc.bonusLevelLabel, "BONUS!", 130, Accent);
+        AnimationClips.AddStandard(gc.bonusLevelLabel);
+        gc.bonusLevelLabel.SetActive(false);
+    }
+
+    static void BuildTutorial(GameController gc, Transform parent)
+    {
+        gc.tutorial = Fill("Tutorial", parent);
+        var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 200));
+        gc.tutorialInfo = info;
+        AddText(info, "", 54, Color.white);
+        gc.tutorialFinger = Element("Tutorial Finger", gc.tutorial.transform, Middle, Vector2.Zero, new Vector2(110, 110));
+        AddImage(gc.tutorialFinger, new Color(1, 1, 1, 0.8f), 55);
+        gc.tutorial.SetActive(false);
+    }
+
+    static void BuildGameover(GameController gc, Transform root)
+    {
+        var ui = Fill("Gameover UI", root);
+        gc.gameoverUI = ui;
+        gc.gameoverUI_Label = Label("Gameover Label", ui.transform, "", 96, Color.white, Top, new Vector2(0, -330), new Vector2(1000, 260));
+
+        var rewards = Element("Reward Gems Container", ui.transform, Middle, new Vector2(0, -250), new Vector2(800, 420));
+        gc.gameoverRewardGemsContainer = rewards;
+        AnimationClips.AddStandard(rewards);
+        Label("Header", rewards.transform, "", 50, Color.white, Top, new Vector2(0, -30), new Vector2(800, 70));
+        var counter = Element("Reward Counter", rewards.transform, Middle, new Vector2(40, 20), new Vector2(400, 120));
+        var gemIcon = Element("Reward Gem Icon", counter.transform, new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(80, 80));
+        AddImage(gemIcon, new Color(0.45f, 0.95f, 1f), 18);
+        gemIcon.transform.localAngle = 45;
+        AddText(counter, "0", 100, Color.white);
+        counter.AddComponent<TextCounterController>();
+        var starsPanel = Element("Stars Panel", rewards.transform, Top, new Vector2(0, -20), new Vector2(700, 140));
+        var accRow = Element("Accuracy", starsPanel.transform, Middle, new Vector2(0, -100), new Vector2(400, 70));
+        var accCounter = Element("Accuracy Counter", accRow.transform, Middle, Vector2.Zero, new Vector2(400, 70));
+        AddText(accCounter, "0", 48, Color.white);
+        accCounter.AddComponent<TextCounterController>().fmt = "{0}%";
+        for (int i = 1; i < 7; i++) Element("Spacer " + i, starsPanel.transform, Middle, Vector2.Zero, Vector2.Zero);
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = Element("Star Slot " + i, starsPanel.transform, Middle, new Vector2(-170 + 170 * i, i == 1 ? 30 : 0), new Vector2(130, 130));
+            AddImage(slot, Accent, 20).transform.localAngle = 45;
+            AnimationClips.AddStandard(slot);
+            slot.SetActive(false);
+        }
+        starsPanel.SetActive(false);
+        rewards.SetActive(false);
+
+        gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 420), new Vector2(520, 150), Good, Color.white, () => GameController.Instance?.GameoverAction());
+        gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 420), new Vector2(560, 150), Accent, Ink, () => GameController.Instance?.TryGetMoreGems());
+        gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 260), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
+        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "↻", Bottom, new Vector2(-380, 420), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
+        foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton })
+            b.gameObject.SetActive(false);
+        ui.SetActive(false);
+
+        gc.gameoverRestartButton = RoundButton("Gameover Restart Button", root, "RETRY", Bottom, new Vector2(0, 300), new Vector2(460, 150), Color.white, Ink, () => GameController.Instance?.RestartLevel());
+        gc.gameoverRestartButton.gameObject.SetActive(false);
+    }
+
+    static void BuildPanels(GameController gc, Transform root)
+    {
+        gc.shopUI = Fill("Shop UI", root);
+        AddImage(gc.shopUI, new Color(0, 0, 0, 0.5f), raycast: true);
+        gc.shopUI.SetActive(false);
+        gc.gainerUI = Fill("Gainer UI", root);
+        gc.gainerUI.SetActive(false);
+        gc.hiddenItemUI = Fill("Hidden Item UI", root);
+        gc.hiddenItemUI.SetActive(false);
+        gc.zoningBar = Element("Zoning Bar", root, Top, new Vector2(0, -330), new Vector2(700, 40));
+        AddImage(gc.zoningBar, new Color(0, 0, 0, 0.2f), 20);
+        gc.zoningBar.SetActive(false);
+        gc.ui_InputLocker = Fill("Input Locker", root);
+        AddImage(gc.ui_InputLocker, Color.clear, raycast: true);
+        gc.ui_InputLocker.SetActive(false);
+    }
+
+    static void BuildLoading(GameController gc, Transform root)
+    {
+        var loading = Fill("Loading Screen", root);
+        gc.loadingScreen = loading;
+        gc.loadingScreenBackground = AddImage(loading, GameScene.Background, raycast: true);
+        Label("Loading Title", loading.transform, "Tavelin", 170, Color.white, Middle, new Vector2(0, 120), new Vector2(1000, 240));
+        var dot = Element("Loading Mark", loading.transform, Middle, new Vector2(0, -120), new Vector2(90, 90));
+        AddImage(dot, Color.white, 18).transform.localAngle = 45;
+        dot.AddComponent<Animator>().AddState(AnimationClips.Feature(0.9f)).Play("Feature");
+    }
+}
