@@ -10,6 +10,8 @@ public static class GameApp
     public static void Boot(Engine engine, AppOptions options)
     {
         engine.Services.Set(options);
+        // A bad level file stops start-up here, before any scene uses a pack.
+        LevelLibrary.Install(engine, options.AssetsDir);
         engine.Scenes.Register(GameScene, BootScene.Build);
         engine.LoadSceneNow(GameScene);
     }

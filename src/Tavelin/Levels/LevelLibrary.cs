@@ -56,13 +56,15 @@ public sealed class LevelLibrary
         }
         for (int p = 0; p < packs.Length; p++)
             for (int i = 0; i < packs[p].levels.Count; i++)
-                Guid(files[p], "levels[" + i + "]", packs[p].levels[i]);
+                Guid(files[p], "levels[" + i + "]" + Named(packs[p].levels[i].name), packs[p].levels[i]);
         foreach (var (file, pack) in new[] { (DefaultBonusFile, lib.defaultBonusLevels), (Update1BonusFile, lib.update1BonusLevels) })
             for (int i = 0; i < pack.levels.Count; i++)
                 for (int s = 0; s < pack.levels[i].stages.Length; s++)
-                    Guid(file, "levels[" + i + "] stage " + s, pack.levels[i].stages[s]);
+                    Guid(file, "levels[" + i + "]" + Named(pack.levels[i].name) + " stage " + s + Named(pack.levels[i].stages[s].name), pack.levels[i].stages[s]);
         return lib;
     }
+
+    static string Named(string name) => name.Length > 0 ? " \"" + name + "\"" : "";
 
     /// <summary>
     /// The library of the running engine, loaded from its assets folder on first use and kept
@@ -70,12 +72,16 @@ public sealed class LevelLibrary
     /// </summary>
     public static LevelLibrary Current => Install(Engine.Require());
 
-    /// <summary>Loads the library into <paramref name="engine"/> unless it holds one already.</summary>
-    public static LevelLibrary Install(Engine engine)
+    /// <summary>
+    /// Loads the library into <paramref name="engine"/> unless it holds one already, from
+    /// <paramref name="assetsDir"/> or else the engine's assets folder.
+    /// </summary>
+    public static LevelLibrary Install(Engine engine, string? assetsDir = null)
     {
         var lib = engine.Services.Get<LevelLibrary>();
         if (lib != null) return lib;
-        lib = Load(engine.App.assetsPath);
+        assetsDir ??= engine.App.assetsPath.Length > 0 ? engine.App.assetsPath : AppOptions.DefaultAssetsDir();
+        lib = Load(assetsDir);
         engine.Services.Set(lib);
         return lib;
     }
