@@ -143,20 +143,30 @@ public static class ServerConfig
         if (pack.levels.Count == 0) throw new InvalidOperationException(EmptyPackMessage);
         int n = pack.levels.Count;
         int r = Mod(levelIndex, n);
-        var rest = new List<int>(n);
-        for (int i = 0; i < n; i++) rest.Add(i);
-        var order = new List<int>(n);
+        return pack.levels[ShuffledOrder(n, seed + levelIndex - r)[r]];
+    }
+
+    /// <summary>
+    /// The indices 0 to <paramref name="count"/> − 1 shuffled by draw-and-remove with the shared
+    /// generator seeded by <paramref name="seed"/>; the generator's state is put back afterwards.
+    /// Replay passes use it, and so can the bonus level passes of the level set-up.
+    /// </summary>
+    public static int[] ShuffledOrder(int count, int seed)
+    {
+        var rest = new List<int>(count);
+        for (int i = 0; i < count; i++) rest.Add(i);
+        var order = new List<int>(count);
         var saved = GameRandom.state;
         try
         {
-            GameRandom.InitState(seed + levelIndex - r);
+            GameRandom.InitState(seed);
             DrawInto(order, rest);
         }
         finally
         {
             GameRandom.state = saved;
         }
-        return pack.levels[order[r]];
+        return order.ToArray();
     }
 
     static void DrawInto(List<int> order, List<int> rest)

@@ -112,6 +112,17 @@ public sealed class ServerConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_shuffled_order_is_a_permutation_fixed_by_its_seed()
+    {
+        var before = GameRandom.state;
+        var order = ServerConfig.ShuffledOrder(7, 2);
+        Assert.Equal(before, GameRandom.state);
+        Assert.Equal(Enumerable.Range(0, 7), order.Order());
+        Assert.Equal(order, ServerConfig.ShuffledOrder(7, 2));
+        Assert.Empty(ServerConfig.ShuffledOrder(0, 2));
+    }
+
+    [Fact]
     public void A_store_wiped_after_start_up_gets_a_sequence_number_made_on_the_device()
     {
         ServerConfig.Initialize(false);
