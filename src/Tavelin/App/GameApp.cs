@@ -1,3 +1,4 @@
+using Tavelin.App.City;
 using Tavelin.Hosting;
 
 namespace Tavelin.App;
@@ -6,6 +7,7 @@ namespace Tavelin.App;
 public static class GameApp
 {
     public const int GameScene = 0;
+    public const int CitySceneIndex = 1;
 
     public static void Boot(Engine engine, AppOptions options)
     {
@@ -13,6 +15,8 @@ public static class GameApp
         // A bad level file stops start-up here, before any scene uses a pack.
         LevelLibrary.Install(engine, options.AssetsDir);
         engine.Scenes.Register(GameScene, BootScene.Build);
-        engine.LoadSceneNow(GameScene);
+        engine.Scenes.Register(CitySceneIndex, CityScene.Build);
+        // Scene 0 holds only the title card for now, so the app opens on the city.
+        engine.LoadSceneNow(CitySceneIndex);
     }
 }
