@@ -1,4 +1,5 @@
 using Tavelin.Hosting;
+using Tavelin.Services;
 
 namespace Tavelin.App;
 
@@ -10,6 +11,7 @@ public static class GameApp
     public static void Boot(Engine engine, AppOptions options)
     {
         engine.Services.Set(options);
+        StandInServices.Register(engine, options);
         engine.Scenes.Register(GameScene, BootScene.Build);
         engine.LoadSceneNow(GameScene);
     }
