@@ -79,7 +79,7 @@ public class StartupTests
         Assert.Same(f.Engine.FindFirst<SFXManager>(), SFXManager.Instance);
         Assert.Equal("SFX Manager", SFXManager.Instance!.gameObject.name);
         Assert.Null(f.Host.Find("Global Manager"));
-        Assert.True((first.pressBuild, first.hiddenItemsCollectedInSession, first.gemsPerLevel) == (true, 3, 77));
+        Assert.Equal((true, 3, 77), (first.pressBuild, first.hiddenItemsCollectedInSession, first.gemsPerLevel));
         // Configuration runs once per run: no second reload comes.
         Assert.False(f.Controller.IsInvoking("RestartScene"));
     }
