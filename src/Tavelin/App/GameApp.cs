@@ -1,5 +1,6 @@
 using Tavelin.App.City;
 using Tavelin.Hosting;
+using Tavelin.Services;
 
 namespace Tavelin.App;
 
@@ -12,6 +13,7 @@ public static class GameApp
     public static void Boot(Engine engine, AppOptions options)
     {
         engine.Services.Set(options);
+        StandInServices.Register(engine, options);
         // A bad level file stops start-up here, before any scene uses a pack.
         LevelLibrary.Install(engine, options.AssetsDir);
         engine.Scenes.Register(GameScene, BootScene.Build);

@@ -20,4 +20,10 @@ public partial class GameController : Component
 
     /// <summary>Takes the last fold back.</summary>
     public void CancelTurn(bool playSound) { }
+
+    /// <summary>The global manager has applied the remote configuration: set the level up again with it.</summary>
+    public void OnConfigLoaded() => Invoke(nameof(RestartScene), 1f);
+
+    /// <summary>Loads the game scene again.</summary>
+    public void RestartScene() => SceneManager.LoadScene(0);
 }
