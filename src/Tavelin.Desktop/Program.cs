@@ -37,6 +37,14 @@ public static class Program
             }
         }
         using var host = new DesktopHost(options, script);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (Tavelin.Levels.LevelFileException e)
+        {
+            Console.Error.WriteLine("Tavelin: " + e.Message);
+            return 1;
+        }
     }
 }

@@ -73,8 +73,7 @@ public partial class GameController
     public void RefreshGems(int diff, string evtItemType, string evtItemId)
     {
         int balance = Prefs.GetInt("gems", 0);
-        if (evtItemType.Length > 0 && diff != 0)
-            CustomUtils.GemResourceEvent(diff > 0, Math.Abs(diff), evtItemType, evtItemId);
+        CustomUtils.GemsResourceEvent(diff, evtItemType, evtItemId);
         Prefs.SetInt("gems", balance + diff);
         if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, balance + diff);
         else gemsCounter.text = (balance + diff).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -49,9 +49,9 @@ public partial class GameController
         bool replayed = levelOverdose && !isPlayingBonus;
         if (replayed)
         {
-            if (flip == 1) prefold = LevelData.FlipPrefold(prefold);
+            if (flip == 1) prefold = currLevel.FlipPrefold(prefold);
             int turns = angle == 270 ? 3 : angle == 180 ? 2 : angle == 90 ? 1 : 0;
-            for (int t = 0; t < turns; t++) prefold = LevelData.RotatePrefoldClockwise90(prefold);
+            for (int t = 0; t < turns; t++) prefold = currLevel.RotatePrefoldClockwise90(prefold);
         }
         if (currLevel.IsPrefolded()) paper.Prefold(prefold);
 
@@ -173,6 +173,6 @@ public partial class GameController
 
     public void ToCity()
     {
-        SceneManager.LoadScene(GameApp.CityScene);
+        SceneManager.LoadScene(GameApp.CitySceneIndex);
     }
 }

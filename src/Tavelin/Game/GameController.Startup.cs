@@ -88,7 +88,7 @@ public partial class GameController
         if (!isPlayingBonus && gm != null && gm.isRewardedAvailable() && Prefs.GetInt("restartCount", 0) >= gm.skipAttempts)
         {
             suggestSkip = true;
-            CustomUtils.LevelCustomEvent("skipoffer", levelNumber);
+            CustomUtils.LevelCustomEvent(levelNumber, CustomUtils.SkipOffer);
         }
 
         InitShopButton();

@@ -29,13 +29,13 @@ public static class GameScene
         BuildWorld(gc);
         BuildInterface(gc);
 
-        var content = Engine.Require().Services.Get<LevelContent>() ?? throw new InvalidOperationException("No level content is loaded.");
-        gc.tutorialPack = content.Tutorial;
-        gc.normalLevelPack = content.Main;
-        gc.prefoldLevelPack = content.MainPrefolded;
-        gc.defaultBonusLevels = content.DefaultBonus;
-        gc.update1BonusLevels = content.Update1Bonus;
-        gc.bgSprites = content.BonusBackgrounds;
+        var lib = LevelLibrary.Current;
+        gc.tutorialPack = lib.tutorialPack;
+        gc.normalLevelPack = lib.normalLevelPack;
+        gc.prefoldLevelPack = lib.prefoldLevelPack;
+        gc.defaultBonusLevels = lib.defaultBonusLevels;
+        gc.update1BonusLevels = lib.update1BonusLevels;
+        gc.bgSprites = BonusBackgrounds.Load();
 
         var factory = Engine.Require().Services.Get<ISilhouetteTargetFactory>() ?? new SoftwareSilhouetteTargetFactory();
         gc.m_goalTexture = factory.Create(WinCheckerImageSize);
@@ -64,12 +64,12 @@ public static class GameScene
         gc.levelStartLine = Outline("Level Start Line", 0.055f, dashed: false);
         var startFill = gc.levelStartLine.gameObject.AddComponent<FillingLineController>();
         startFill.sample = gc.level;
-        startFill.OnAnimationComplete += () => GameController.Instance?.LevelStarted();
+        startFill.OnAnimationComplete.AddListener(() => GameController.Instance?.LevelStarted());
         gc.levelCompletedLine = Outline("Level Completed Line", 0.09f, dashed: false);
         gc.levelCompletedLine.startColor = gc.levelCompletedLine.endColor = UiKit.Good;
         var winFill = gc.levelCompletedLine.gameObject.AddComponent<FillingLineController>();
         winFill.sample = gc.level;
-        winFill.OnAnimationComplete += () => GameController.Instance?.WinRoutine();
+        winFill.OnAnimationComplete.AddListener(() => GameController.Instance?.WinRoutine());
         gc.levelCompletedLine.gameObject.SetActive(false);
 
         var accGo = new GameObject("Accuracy");

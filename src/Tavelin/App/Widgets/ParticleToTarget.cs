@@ -1,0 +1,55 @@
+namespace Tavelin.App.Widgets;
+
+/// <summary>
+/// Pulls the particles of a system into a target: each frame a particle's distance to the
+/// target shrinks by its remaining life fraction, so it arrives as its life ends.
+/// </summary>
+public sealed class ParticleToTarget : Component
+{
+    public const int BufferSize = 1000;
+
+    // One buffer for every instance: only one runs at a time on the main thread.
+    static readonly ParticleSystem.Particle[] s_particles = new ParticleSystem.Particle[BufferSize];
+
+    public GameObject? Target;
+    public ParticleSystem? system;
+    /// <summary>Live particles read this frame.</summary>
+    public int count;
+    /// <summary>Seconds the particles fly freely before the pull begins.</summary>
+    public float delay = 0.75f;
+
+    protected override void Start()
+    {
+        system ??= GetComponent<ParticleSystem>();
+        if (system == null)
+        {
+            enabled = false;
+            return;
+        }
+        system.Play();
+    }
+
+    protected internal override void Update()
+    {
+        if (delay > 0)
+        {
+            delay -= Time.deltaTime;
+            return;
+        }
+        if (system == null || Target == null) return;
+
+        count = system.GetParticles(s_particles);
+        var target = Target.transform.position;
+        bool local = !system.simulateInWorldSpace;
+        var space = system.transform;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref s_particles[i];
+            var world = local ? space.TransformPoint(p.position) : p.position;
+            float k = p.startLifetime > 0 ? p.remainingLifetime / p.startLifetime : 0f;
+            var moved = target + (world - target) * k;
+            p.position = local ? space.InverseTransformPoint(moved) : moved;
+        }
+        system.SetParticles(s_particles, count);
+    }
+}

@@ -1,0 +1,272 @@
+using System.Text.Json;
+
+namespace Tavelin.Levels;
+
+/// <summary>
+/// Reads level packs and bonus level packs from JSON files under the assets folder. Every field
+/// of every record must be present with the right type; anything wrong stops the load with one
+/// <see cref="LevelFileException"/> naming the file, the level and the field.
+/// </summary>
+public static class LevelFileLoader
+{
+    static readonly JsonDocumentOptions s_jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    static readonly string[] s_packFields = { "name", "looped", "configRandomized", "levels" };
+    static readonly string[] s_bonusPackFields = { "name", "levels" };
+    static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
+    static readonly string[] s_levelFields =
+        { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate" };
+
+    public const int MaxFolds = 5;
+
+    public static LevelPack LoadLevelPack(string assetsDir, string file)
+    {
+        using var doc = Open(assetsDir, file);
+        var ctx = new Ctx(assetsDir, file, null);
+        var root = ctx.Object(doc.RootElement, null, s_packFields);
+        var pack = new LevelPack
+        {
+            name = ctx.Name(root, "name"),
+            looped = ctx.Bool(root, "looped"),
+            configRandomized = ctx.Bool(root, "configRandomized"),
+        };
+        var levels = ctx.Array(root, "levels");
+        if (levels.GetArrayLength() == 0) throw ctx.Fail("levels", LevelPack.EmptyPackMessage);
+        int i = 0;
+        foreach (var item in levels.EnumerateArray())
+        {
+            pack.levels.Add(ReadLevel(ctx.ForLevel(item, "levels[" + i + "]"), item));
+            i++;
+        }
+        return pack;
+    }
+
+    public static BonusLevelPack LoadBonusLevelPack(string assetsDir, string file)
+    {
+        using var doc = Open(assetsDir, file);
+        var ctx = new Ctx(assetsDir, file, null);
+        var root = ctx.Object(doc.RootElement, null, s_bonusPackFields);
+        var pack = new BonusLevelPack { name = ctx.Name(root, "name") };
+        var levels = ctx.Array(root, "levels");
+        if (levels.GetArrayLength() == 0) throw ctx.Fail("levels", "a bonus level pack needs at least 1 bonus level");
+        int i = 0;
+        foreach (var item in levels.EnumerateArray())
+        {
+            var lc = ctx.ForLevel(item, "levels[" + i + "]");
+            var obj = lc.Object(item, null, s_bonusLevelFields);
+            var bonus = new BonusLevel
+            {
+                name = lc.String(obj, "name"),
+                chineseName = lc.String(obj, "chineseName"),
+                koreanName = lc.String(obj, "koreanName"),
+            };
+            bonus.texturePath = lc.String(obj, "texture");
+            bonus.texture = LoadPicture(lc, bonus.texturePath);
+            var stages = lc.Array(obj, "stages");
+            if (stages.GetArrayLength() == 0) throw lc.Fail("stages", "a bonus level needs at least 1 stage");
+            var list = new List<LevelData>();
+            int s = 0;
+            foreach (var stage in stages.EnumerateArray())
+            {
+                list.Add(ReadLevel(lc.ForStage(stage, s), stage));
+                s++;
+            }
+            bonus.stages = list.ToArray();
+            pack.levels.Add(bonus);
+            i++;
+        }
+        return pack;
+    }
+
+    static LevelData ReadLevel(Ctx ctx, JsonElement element)
+    {
+        var obj = ctx.Object(element, null, s_levelFields);
+        var level = new LevelData
+        {
+            name = ctx.String(obj, "name"),
+            guid = ctx.String(obj, "guid"),
+            goalContour = ReadContour(ctx, obj),
+            bonusGoalPosition = ctx.Vector3(obj, "bonusGoalPosition"),
+            bonusGoalPinPosition = ctx.Vector3(obj, "bonusGoalPinPosition"),
+            prefoldType = ctx.Prefold(obj, "prefoldType"),
+            foldsToPass = ctx.Int(obj, "foldsToPass", 1, MaxFolds),
+            progressMultiplier = ctx.Float(obj, "progressMultiplier"),
+            passRate = ctx.Float(obj, "passRate"),
+        };
+        if (level.progressMultiplier <= 0) throw ctx.Fail("progressMultiplier", "must be greater than 0, not " + Show(level.progressMultiplier));
+        if (level.passRate < 0 || level.passRate > 100) throw ctx.Fail("passRate", "must be from 0 to 100, not " + Show(level.passRate));
+        return level;
+    }
+
+    static List<Vector2> ReadContour(Ctx ctx, JsonElement obj)
+    {
+        var array = ctx.Array(obj, "goalContour");
+        var points = new List<Vector2>();
+        int i = 0;
+        foreach (var p in array.EnumerateArray())
+        {
+            var field = "goalContour[" + i + "]";
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
+            points.Add(new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field)));
+            i++;
+        }
+        if (points.Count < 3) throw ctx.Fail("goalContour", "needs at least 3 points, has " + points.Count);
+        if (!Contour.InsideView(points))
+            throw ctx.Fail("goalContour", "every point must lie within ±" + Show(Contour.ViewHalfSize) + " world units");
+        int crossing = Contour.FirstCrossing(points);
+        if (crossing >= 0) throw ctx.Fail("goalContour", "is not a simple polygon: edge " + crossing + " touches or crosses another edge");
+        return points;
+    }
+
+    static Sprite LoadPicture(Ctx ctx, string path)
+    {
+        const string field = "texture";
+        if (path.Length == 0) throw ctx.Fail(field, "must name a picture");
+        if (Path.IsPathRooted(path) || path.Contains('\\') || path.Contains(':'))
+            throw ctx.Fail(field, "\"" + path + "\" must be a path relative to the assets folder, with / between folders");
+        var root = Path.GetFullPath(ctx.AssetsDir);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw ctx.Fail(field, "\"" + path + "\" is outside the assets folder");
+        if (!File.Exists(full)) throw ctx.Fail(field, "\"" + path + "\" does not exist in the assets folder");
+        if (!PngHeader.TryRead(full, out int w, out int h)) throw ctx.Fail(field, "\"" + path + "\" is not a PNG picture");
+        var texture = Texture2D.FromAsset(path, w, h);
+        // The reveal scales the picture from this width to the folded sheet.
+        return new Sprite(texture, pixelsPerUnit: Math.Max(w, h) / BonusPictureWorldSize) { name = texture.name };
+    }
+
+    /// <summary>World size of a bonus picture at scale 1, which the reveal's scaling is computed against.</summary>
+    public const float BonusPictureWorldSize = 3.0226729f;
+
+    static JsonDocument Open(string assetsDir, string file)
+    {
+        var path = Path.Combine(assetsDir, file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(file, null, null, "cannot be read (" + e.Message + ")", e);
+        }
+        try
+        {
+            return JsonDocument.Parse(text, s_jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? " at line " + (line + 1) : "";
+            throw new LevelFileException(file, null, null, "is not valid JSON" + where, e);
+        }
+    }
+
+    static string Show(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Where in which file we are, so every failure can say so.</summary>
+    sealed class Ctx
+    {
+        public Ctx(string assetsDir, string file, string? level)
+        {
+            AssetsDir = assetsDir;
+            File = file;
+            Level = level;
+        }
+
+        public string AssetsDir { get; }
+        public string File { get; }
+        public string? Level { get; }
+
+        public LevelFileException Fail(string? field, string problem) => new(File, Level, field, problem);
+
+        public Ctx ForLevel(JsonElement e, string path) => new(AssetsDir, File, Describe(e, path));
+
+        public Ctx ForStage(JsonElement e, int index) => new(AssetsDir, File, Level + " stage " + index + NamePart(e));
+
+        static string Describe(JsonElement e, string path) => path + NamePart(e);
+
+        static string NamePart(JsonElement e)
+            => e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0
+                ? " \"" + n.GetString() + "\""
+                : "";
+
+        public JsonElement Object(JsonElement e, string? what, string[] fields)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be a JSON object");
+            foreach (var p in e.EnumerateObject())
+                if (System.Array.IndexOf(fields, p.Name) < 0) throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields) + ")");
+            foreach (var f in fields)
+                if (!e.TryGetProperty(f, out _)) throw Fail(f, "is missing");
+            return e;
+        }
+
+        public string String(JsonElement obj, string field)
+        {
+            var v = obj.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be a string");
+            return v.GetString()!;
+        }
+
+        public string Name(JsonElement obj, string field)
+        {
+            var s = String(obj, field);
+            if (s.Trim().Length == 0) throw Fail(field, "must not be empty");
+            return s;
+        }
+
+        public bool Bool(JsonElement obj, string field)
+        {
+            var v = obj.GetProperty(field);
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Fail(field, "must be true or false"),
+            };
+        }
+
+        public JsonElement Array(JsonElement obj, string field)
+        {
+            var v = obj.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list");
+            return v;
+        }
+
+        public float Number(JsonElement v, string field)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Fail(field, "must be a number");
+            float f = (float)d;
+            if (!float.IsFinite(f)) throw Fail(field, "must be a finite number");
+            return f;
+        }
+
+        public float Float(JsonElement obj, string field) => Number(obj.GetProperty(field), field);
+
+        public int Int(JsonElement obj, string field, int min, int max)
+        {
+            var v = obj.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
+            if (i < min || i > max) throw Fail(field, "must be from " + min + " to " + max + ", not " + i);
+            return i;
+        }
+
+        public Vector3 Vector3(JsonElement obj, string field)
+        {
+            var v = obj.GetProperty(field);
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Fail(field, "must be a point [x, y, z]");
+            return new Vector3(Number(v[0], field), Number(v[1], field), Number(v[2], field));
+        }
+
+        public PrefoldType Prefold(JsonElement obj, string field)
+        {
+            var v = obj.GetProperty(field);
+            var names = string.Join(", ", Enum.GetNames<PrefoldType>());
+            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be one of " + names);
+            var s = v.GetString()!;
+            // Names only: a number such as "3" would otherwise parse as an enum value.
+            if (!Enum.TryParse<PrefoldType>(s, ignoreCase: false, out var t) || !Enum.IsDefined(t) || !char.IsLetter(s.FirstOrDefault()))
+                throw Fail(field, "\"" + s + "\" is not one of " + names);
+            return t;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Tavelin.Services;
+
+/// <summary>Registers the desktop stand-ins of the platform services that a host has not set itself.</summary>
+public static class StandInServices
+{
+    public static void Register(Engine engine, AppOptions options, StandInSettings? settings = null)
+    {
+        settings ??= new StandInSettings();
+        var services = engine.Services;
+        if (services.Get<IClock>() == null) services.Set<IClock>(SystemClock.Instance);
+        if (services.Get<EventLog>() == null) services.Set(EventLog.InDataFolder(options.DataDir, engine));
+        var log = services.Get<EventLog>()!;
+        if (services.Get<IPublisherServices>() == null)
+            services.Set<IPublisherServices>(new StandInPublisherServices(engine, log, settings));
+        if (services.Get<IAnalyticsService>() == null)
+        {
+            var values = RemoteConfigFile.Merge(RemoteConfigFile.Load(options.DataDir), options.Remote);
+            services.Set<IAnalyticsService>(new StandInAnalyticsService(engine, log, values, settings.RemoteConfigDelay));
+        }
+    }
+}

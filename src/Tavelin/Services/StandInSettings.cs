@@ -1,0 +1,14 @@
+namespace Tavelin.Services;
+
+/// <summary>How the desktop stand-ins of the platform services answer.</summary>
+public sealed class StandInSettings
+{
+    /// <summary>The desktop is in no consent region unless told otherwise.</summary>
+    public bool ConsentRegion { get; init; }
+    public bool ConsentAnswer { get; init; } = true;
+    public bool RewardedAvailable { get; init; }
+    /// <summary>Close the privacy screen on the next frame instead of waiting for its button (tests).</summary>
+    public bool ScreensCloseAtOnce { get; init; }
+    /// <summary>Game time after start at which the remote-configuration-updated notification fires.</summary>
+    public float RemoteConfigDelay { get; init; } = 0.5f;
+}

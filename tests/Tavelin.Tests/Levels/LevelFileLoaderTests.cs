@@ -1,0 +1,213 @@
+using Tavelin.Levels;
+
+namespace Tavelin.Tests.Levels;
+
+public sealed class LevelFileLoaderTests : IDisposable
+{
+    readonly string m_assets = Path.Combine(Path.GetTempPath(), "tavelin-assets-" + Guid.NewGuid().ToString("N"));
+
+    const string File = "levels/test.json";
+
+    const string PackJson = """
+        {
+          "name": "Test", "looped": true, "configRandomized": false,
+          "levels": [
+            { "name": "Half", "guid": "g0", "goalContour": [[-2, -2], [2, -2], [2, 0], [-2, 0]],
+              "bonusGoalPosition": [0, 0, 0], "bonusGoalPinPosition": [0, 0, 0],
+              "prefoldType": "None", "foldsToPass": 1, "progressMultiplier": 1, "passRate": 90 },
+            { "name": "Corner", "guid": "g1", "goalContour": [[-2, -2], [2, -2], [-2, 2]],
+              "bonusGoalPosition": [0.5, -1, 0], "bonusGoalPinPosition": [1, 1, 0],
+              "prefoldType": "RectangleTop", "foldsToPass": 3, "progressMultiplier": 1.5, "passRate": 80 }
+          ]
+        }
+        """;
+
+    const string BonusJson = """
+        {
+          "name": "Bonus",
+          "levels": [
+            { "name": "Sun", "chineseName": "太阳", "koreanName": "태양", "texture": "pictures/p.png",
+              "stages": [
+                { "name": "Sun 1", "guid": "s0", "goalContour": [[-2, -2], [2, -2], [2, 0], [-2, 0]],
+                  "bonusGoalPosition": [0, 0, 0], "bonusGoalPinPosition": [0, 0, 0],
+                  "prefoldType": "None", "foldsToPass": 5, "progressMultiplier": 1, "passRate": 90 },
+                { "name": "Sun 2", "guid": "s1", "goalContour": [[-2, -2], [0, -2], [0, 0], [-2, 0]],
+                  "bonusGoalPosition": [0, 0, 0], "bonusGoalPinPosition": [0, 0, 0],
+                  "prefoldType": "None", "foldsToPass": 5, "progressMultiplier": 1, "passRate": 90 }
+              ] }
+          ]
+        }
+        """;
+
+    public LevelFileLoaderTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_assets, "levels"));
+        Directory.CreateDirectory(Path.Combine(m_assets, "pictures"));
+        System.IO.File.WriteAllBytes(Path.Combine(m_assets, "pictures", "p.png"), TinyPng(3, 2));
+        System.IO.File.WriteAllText(Path.Combine(m_assets, "pictures", "fake.png"), "not a picture");
+    }
+
+    public void Dispose() => Directory.Delete(m_assets, true);
+
+    void Write(string json) => System.IO.File.WriteAllText(Path.Combine(m_assets, File), json);
+
+    static string Edit(string json, string from, string to)
+    {
+        Assert.Contains(from, json);
+        return json.Replace(from, to);
+    }
+
+    [Fact]
+    public void A_good_pack_keeps_every_field()
+    {
+        Write(PackJson);
+        var pack = LevelFileLoader.LoadLevelPack(m_assets, File);
+        Assert.Equal("Test", pack.name);
+        Assert.True(pack.looped);
+        Assert.False(pack.configRandomized);
+        Assert.Equal(0, pack.m_seed);
+        var l = pack.levels[1];
+        Assert.Equal(("Corner", "g1"), (l.name, l.guid));
+        Assert.Equal(new List<Vector2> { new(-2, -2), new(2, -2), new(-2, 2) }, l.goalContour);
+        Assert.Equal(new Vector3(0.5f, -1, 0), l.bonusGoalPosition);
+        Assert.Equal(new Vector3(1, 1, 0), l.bonusGoalPinPosition);
+        Assert.Equal(PrefoldType.RectangleTop, l.prefoldType);
+        Assert.Equal((3, 1.5f, 80f), (l.foldsToPass, l.progressMultiplier, l.passRate));
+    }
+
+    [Fact]
+    public void A_good_bonus_pack_keeps_names_stages_and_the_picture_with_its_path()
+    {
+        Write(BonusJson);
+        var bonus = LevelFileLoader.LoadBonusLevelPack(m_assets, File).levels.Single();
+        Assert.Equal(("Sun", "太阳", "태양"), (bonus.name, bonus.chineseName, bonus.koreanName));
+        Assert.Equal(new[] { "Sun 1", "Sun 2" }, bonus.stages.Select(s => s.name));
+        Assert.Equal("pictures/p.png", bonus.texturePath);
+        var texture = Assert.IsType<Texture2D>(bonus.texture!.texture);
+        Assert.Equal(("pictures/p.png", 3, 2), (texture.assetPath, texture.width, texture.height));
+    }
+
+    const string L1 = "Level file \"levels/test.json\", level levels[1] \"Corner\", field ";
+
+    [Theory]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 6", L1 + "\"foldsToPass\": must be from 1 to 5, not 6")]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 0", L1 + "\"foldsToPass\": must be from 1 to 5, not 0")]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 2.5", L1 + "\"foldsToPass\": must be a whole number")]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": \"3\"", L1 + "\"foldsToPass\": must be a whole number")]
+    [InlineData(", \"passRate\": 80", "", L1 + "\"passRate\": is missing")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"foldToPass\": 2", L1 + "\"foldToPass\": is not a known field (known: name, guid, goalContour, bonusGoalPosition, bonusGoalPinPosition, prefoldType, foldsToPass, progressMultiplier, passRate)")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2]]", L1 + "\"goalContour\": needs at least 3 points, has 2")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 1e39]]", L1 + "\"goalContour[2]\": must be a finite number")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2]]", L1 + "\"goalContour[2]\": must be a point [x, y]")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, \"2\"]]", L1 + "\"goalContour[2]\": must be a number")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 2.5]]", L1 + "\"goalContour\": every point must lie within ±2.48 world units")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, 2], [2, -2], [-2, 2]]", L1 + "\"goalContour\": is not a simple polygon: edge 0 touches or crosses another edge")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [0, -2], [2, -2]]", L1 + "\"goalContour\": is not a simple polygon: edge 0 touches or crosses another edge")]
+    [InlineData("\"bonusGoalPosition\": [0.5, -1, 0]", "\"bonusGoalPosition\": [0.5, -1]", L1 + "\"bonusGoalPosition\": must be a point [x, y, z]")]
+    [InlineData("\"bonusGoalPinPosition\": [1, 1, 0]", "\"bonusGoalPinPosition\": [1, -1e300, 0]", L1 + "\"bonusGoalPinPosition\": must be a finite number")]
+    [InlineData("\"RectangleTop\"", "\"RectangleMiddle\"", L1 + "\"prefoldType\": \"RectangleMiddle\" is not one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
+    [InlineData("\"RectangleTop\"", "\"7\"", L1 + "\"prefoldType\": \"7\" is not one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
+    [InlineData("\"RectangleTop\"", "7", L1 + "\"prefoldType\": must be one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
+    [InlineData("\"progressMultiplier\": 1.5", "\"progressMultiplier\": 0", L1 + "\"progressMultiplier\": must be greater than 0, not 0")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 101", L1 + "\"passRate\": must be from 0 to 100, not 101")]
+    [InlineData("\"guid\": \"g1\"", "\"guid\": 1", L1 + "\"guid\": must be a string")]
+    [InlineData("\"looped\": true", "\"looped\": \"yes\"", "Level file \"levels/test.json\", field \"looped\": must be true or false")]
+    [InlineData("\"name\": \"Test\"", "\"name\": \" \"", "Level file \"levels/test.json\", field \"name\": must not be empty")]
+    [InlineData("\"looped\": true, ", "", "Level file \"levels/test.json\", field \"looped\": is missing")]
+    [InlineData("\"looped\": true,", "\"looped\": true", "Level file \"levels/test.json\": is not valid JSON at line 2")]
+    public void A_bad_pack_file_names_the_file_the_level_and_the_field(string from, string to, string message)
+    {
+        Write(Edit(PackJson, from, to));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"Test\", \"looped\": true, \"configRandomized\": true, \"levels\": [] }", "Level file \"levels/test.json\", field \"levels\": Please add at least 1 level to this level pack")]
+    [InlineData("[]", "Level file \"levels/test.json\": must be a JSON object")]
+    [InlineData("", "Level file \"levels/test.json\": is not valid JSON at line 1")]
+    [InlineData("{ \"name\": \"Test\", \"looped\": true, \"configRandomized\": true, \"levels\": [7] }", "Level file \"levels/test.json\", level levels[0]: must be a JSON object")]
+    public void A_pack_file_of_the_wrong_shape_is_refused(string json, string message)
+    {
+        Write(json);
+        Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File)).Message);
+    }
+
+    const string B0 = "Level file \"levels/test.json\", level levels[0] \"Sun\", field ";
+
+    [Theory]
+    [InlineData("\"pictures/p.png\"", "\"../p.png\"", B0 + "\"texture\": \"../p.png\" is outside the assets folder")]
+    [InlineData("\"pictures/p.png\"", "\"pictures/../../p.png\"", B0 + "\"texture\": \"pictures/../../p.png\" is outside the assets folder")]
+    [InlineData("\"pictures/p.png\"", "\"/etc/hostname\"", B0 + "\"texture\": \"/etc/hostname\" must be a path relative to the assets folder, with / between folders")]
+    [InlineData("\"pictures/p.png\"", "\"pictures\\\\p.png\"", B0 + "\"texture\": \"pictures\\p.png\" must be a path relative to the assets folder, with / between folders")]
+    [InlineData("\"pictures/p.png\"", "\"pictures/none.png\"", B0 + "\"texture\": \"pictures/none.png\" does not exist in the assets folder")]
+    [InlineData("\"pictures/p.png\"", "\"pictures/fake.png\"", B0 + "\"texture\": \"pictures/fake.png\" is not a PNG picture")]
+    [InlineData("\"pictures/p.png\"", "\"\"", B0 + "\"texture\": must name a picture")]
+    [InlineData("\"koreanName\": \"태양\", ", "", B0 + "\"koreanName\": is missing")]
+    [InlineData("[[-2, -2], [0, -2], [0, 0], [-2, 0]]", "[[-2, -2], [0, -2]]", "Level file \"levels/test.json\", level levels[0] \"Sun\" stage 1 \"Sun 2\", field \"goalContour\": needs at least 3 points, has 2")]
+    public void A_bad_bonus_file_names_the_file_the_level_and_the_field(string from, string to, string message)
+    {
+        Write(Edit(BonusJson, from, to));
+        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"B\", \"levels\": [ { \"name\": \"Sun\", \"chineseName\": \"\", \"koreanName\": \"\", \"texture\": \"pictures/p.png\", \"stages\": [] } ] }", B0 + "\"stages\": a bonus level needs at least 1 stage")]
+    [InlineData("{ \"name\": \"B\", \"levels\": [] }", "Level file \"levels/test.json\", field \"levels\": a bonus level pack needs at least 1 bonus level")]
+    public void A_bonus_file_without_levels_or_stages_is_refused(string json, string message)
+    {
+        Write(json);
+        Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File)).Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_named()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, "levels/none.json"));
+        Assert.StartsWith("Level file \"levels/none.json\": cannot be read (", e.Message);
+        Assert.Equal("levels/none.json", e.File);
+    }
+
+    /// <summary>A valid PNG of the given size: transparent pixels, unfiltered rows.</summary>
+    internal static byte[] TinyPng(int w, int h)
+    {
+        var raw = new byte[h * (1 + w * 4)];
+        using var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+        var ms = new MemoryStream();
+        ms.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 8;
+        ihdr[9] = 6;
+        Chunk(ms, "IHDR", ihdr);
+        Chunk(ms, "IDAT", z.ToArray());
+        Chunk(ms, "IEND", Array.Empty<byte>());
+        return ms.ToArray();
+
+        static void Chunk(Stream s, string kind, byte[] data)
+        {
+            var len = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+            s.Write(len);
+            var body = System.Text.Encoding.ASCII.GetBytes(kind).Concat(data).ToArray();
+            s.Write(body);
+            var crc = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(body));
+            s.Write(crc);
+        }
+
+        static uint Crc32(byte[] bytes)
+        {
+            uint c = 0xFFFFFFFFu;
+            foreach (var b in bytes)
+            {
+                c ^= b;
+                for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            }
+            return ~c;
+        }
+    }
+}

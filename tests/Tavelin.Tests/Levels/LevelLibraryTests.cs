@@ -1,0 +1,79 @@
+using Tavelin.Levels;
+using Tavelin.Tests.Platform;
+
+namespace Tavelin.Tests.Levels;
+
+/// <summary>The five packs as a whole, on a copy of the shipped assets.</summary>
+public sealed class LevelLibraryTests : IDisposable
+{
+    readonly string m_assets = Path.Combine(Path.GetTempPath(), "tavelin-library-" + Guid.NewGuid().ToString("N"));
+
+    public LevelLibraryTests()
+    {
+        var shipped = AppOptions.DefaultAssetsDir();
+        foreach (var folder in new[] { "levels", "pictures" })
+        {
+            Directory.CreateDirectory(Path.Combine(m_assets, folder));
+            foreach (var f in Directory.GetFiles(Path.Combine(shipped, folder)))
+                File.Copy(f, Path.Combine(m_assets, folder, Path.GetFileName(f)));
+        }
+    }
+
+    public void Dispose() => Directory.Delete(m_assets, true);
+
+    void Edit(string file, string from, string to)
+    {
+        var path = Path.Combine(m_assets, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    }
+
+    [Fact]
+    public void One_library_serves_every_scene_load_of_a_run_so_replay_seeds_survive()
+    {
+        using var host = new HeadlessHost(options: new AppOptions { DataDir = Path.Combine(m_assets, "data"), AssetsDir = m_assets });
+        var lib = LevelLibrary.Current;
+        lib.normalLevelPack.GetCurrentLevel();
+        int seed = lib.normalLevelPack.m_seed;
+        host.Engine.LoadSceneNow(0);
+        Assert.Same(lib, LevelLibrary.Current);
+        Assert.Equal(seed, LevelLibrary.Current.normalLevelPack.m_seed);
+        Assert.Equal("Tutorial", lib.tutorialPack.name);
+        Assert.Equal(2, lib.update1BonusLevels.levels.Count);
+    }
+
+    [Fact]
+    public void A_bad_file_stops_the_game_start_with_its_message()
+    {
+        Edit(LevelLibrary.PrefoldFile, "\"RectangleLeft\"", "\"RectangleSideways\"");
+        var e = Assert.Throws<LevelFileException>(() => new HeadlessHost(options: new AppOptions { DataDir = Path.Combine(m_assets, "data"), AssetsDir = m_assets }));
+        Assert.Equal("levels/main-prefold.json", e.File);
+        Assert.Equal("levels[2] \"Clipped column\"", e.Level);
+        Assert.Equal("prefoldType", e.Field);
+    }
+
+    [Fact]
+    public void Two_packs_of_one_name_would_share_progress_and_are_refused()
+    {
+        Edit(LevelLibrary.PrefoldFile, "\"name\": \"MainPrefold\"", "\"name\": \"Main\"");
+        var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
+        Assert.Equal("Level file \"levels/main-prefold.json\", field \"name\": \"Main\" is already the name of the pack in levels/main.json", e.Message);
+    }
+
+    [Fact]
+    public void A_level_identifier_used_twice_is_refused()
+    {
+        Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-moon-2\"", "\"guid\": \"main-house\"");
+        var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
+        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Moon\" stage 1 \"Moon 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[2] \"House\"", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_pack_file_is_named()
+    {
+        File.Delete(Path.Combine(m_assets, LevelLibrary.DefaultBonusFile));
+        var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
+        Assert.Equal("levels/bonus-default.json", e.File);
+    }
+}

@@ -1,0 +1,135 @@
+#!/usr/bin/env python3
+"""Draws the bonus level pictures into assets/pictures/*.png (standard library only).
+
+Each picture is a set of filled shapes on a transparent square, sampled 4x4 per pixel for
+smooth edges. Run from the repository root: python3 tools/make_pictures.py
+"""
+import math
+import os
+import struct
+import zlib
+
+SIZE = 256
+SAMPLES = 4
+OUT = os.path.join(os.path.dirname(__file__), "..", "assets", "pictures")
+
+
+def circle(cx, cy, r):
+    return lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r
+
+
+def ellipse(cx, cy, rx, ry):
+    return lambda x, y: ((x - cx) / rx) ** 2 + ((y - cy) / ry) ** 2 <= 1.0
+
+
+def polygon(points):
+    def inside(x, y):
+        hit = False
+        n = len(points)
+        for i in range(n):
+            (x1, y1), (x2, y2) = points[i], points[(i + 1) % n]
+            if (y1 > y) != (y2 > y) and x < x1 + (y - y1) * (x2 - x1) / (y2 - y1):
+                hit = not hit
+        return hit
+    return inside
+
+
+def minus(a, b):
+    return lambda x, y: a(x, y) and not b(x, y)
+
+
+def rays(cx, cy, r0, r1, count, half_width):
+    shapes = []
+    for k in range(count):
+        a = 2 * math.pi * k / count
+        c, s = math.cos(a), math.sin(a)
+        px, py = -s * half_width, c * half_width
+        shapes.append(polygon([
+            (cx + c * r0 + px, cy + s * r0 + py), (cx + c * r1, cy + s * r1),
+            (cx + c * r0 - px, cy + s * r0 - py)]))
+    return shapes
+
+
+def sun():
+    layers = [((255, 176, 32), s) for s in rays(0.5, 0.5, 0.3, 0.47, 12, 0.06)]
+    layers.append(((255, 210, 60), circle(0.5, 0.5, 0.28)))
+    layers.append(((120, 70, 20), circle(0.42, 0.56, 0.03)))
+    layers.append(((120, 70, 20), circle(0.58, 0.56, 0.03)))
+    smile = minus(circle(0.5, 0.5, 0.14), circle(0.5, 0.55, 0.14))
+    layers.append(((120, 70, 20), smile))
+    return layers
+
+
+def fish():
+    return [
+        ((240, 110, 60), polygon([(0.62, 0.5), (0.92, 0.72), (0.86, 0.5), (0.92, 0.28)])),
+        ((255, 140, 70), ellipse(0.44, 0.5, 0.34, 0.22)),
+        ((250, 190, 120), polygon([(0.36, 0.66), (0.5, 0.8), (0.56, 0.68)])),
+        ((255, 255, 255), circle(0.24, 0.55, 0.055)),
+        ((30, 30, 50), circle(0.23, 0.55, 0.03)),
+    ]
+
+
+def flower():
+    layers = [((60, 160, 80), polygon([(0.47, 0.02), (0.53, 0.02), (0.53, 0.5), (0.47, 0.5)]))]
+    layers.append(((60, 160, 80), ellipse(0.65, 0.2, 0.12, 0.05)))
+    for k in range(6):
+        a = 2 * math.pi * k / 6 + math.pi / 2
+        layers.append(((240, 110, 170), circle(0.5 + 0.2 * math.cos(a), 0.6 + 0.2 * math.sin(a), 0.14)))
+    layers.append(((255, 220, 70), circle(0.5, 0.6, 0.12)))
+    return layers
+
+
+def moon():
+    crescent = minus(circle(0.48, 0.5, 0.38), circle(0.64, 0.6, 0.32))
+    layers = [((250, 230, 140), crescent)]
+    for cx, cy, r in [(0.75, 0.25, 0.035), (0.84, 0.4, 0.025), (0.66, 0.14, 0.02)]:
+        layers.append(((255, 250, 210), circle(cx, cy, r)))
+    return layers
+
+
+def render(layers):
+    rows = []
+    for py in range(SIZE):
+        row = bytearray([0])  # filter type: none
+        for px in range(SIZE):
+            acc = [0.0, 0.0, 0.0, 0.0]
+            for sy in range(SAMPLES):
+                for sx in range(SAMPLES):
+                    x = (px + (sx + 0.5) / SAMPLES) / SIZE
+                    y = 1.0 - (py + (sy + 0.5) / SAMPLES) / SIZE  # y up, PNG rows go down
+                    colour = None
+                    for rgb, inside in layers:
+                        if inside(x, y):
+                            colour = rgb
+                    if colour:
+                        acc[0] += colour[0]
+                        acc[1] += colour[1]
+                        acc[2] += colour[2]
+                        acc[3] += 1
+            n = acc[3]
+            if n:
+                row += bytes([round(acc[0] / n), round(acc[1] / n), round(acc[2] / n), round(255 * n / SAMPLES ** 2)])
+            else:
+                row += bytes(4)
+        rows.append(bytes(row))
+    return b"".join(rows)
+
+
+def png(raw):
+    def chunk(kind, data):
+        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)  # 8-bit RGBA
+    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    for name, draw in [("sun", sun), ("fish", fish), ("flower", flower), ("moon", moon)]:
+        with open(os.path.join(OUT, name + ".png"), "wb") as f:
+            f.write(png(render(draw())))
+        print("wrote", name + ".png")
+
+
+if __name__ == "__main__":
+    main()
