@@ -10,7 +10,9 @@ namespace Tavelin.Desktop;
 /// <summary>
 /// A silhouette image in a render texture. Vertices go through the same CPU path as the
 /// software target and reach the device as normalized device coordinates under identity
-/// matrices, so both see identical floats. Needs an open window (a GL context).
+/// matrices, so both see identical floats. Needs an open window (a GL context); call it
+/// outside camera modes. It leaves blending and back-face culling on and the depth test off, as
+/// the drawing library starts them, since their earlier state cannot be read back.
 /// </summary>
 public sealed unsafe class GpuSilhouetteTarget : ISilhouetteTarget
 {

@@ -160,8 +160,10 @@ public class SilhouetteParityTests
                 target.DrawMesh(mesh, Matrix4x4.Identity, view, White);
                 target.ReadPixels(pixels);
             }
-            for (int i = 0; i < 50; i++) Once();
-            const int runs = 500;
+            // Long enough for the JIT to settle on optimized code.
+            var warm = Stopwatch.StartNew();
+            while (warm.ElapsedMilliseconds < 700) Once();
+            const int runs = 2000;
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < runs; i++) Once();
             sw.Stop();
