@@ -12,14 +12,19 @@ public interface ISilhouetteTarget : IDisposable
     void Clear(Color32 color);
 
     /// <summary>
-    /// Fills the mesh's triangles (either winding) with <paramref name="color"/>. Positions map
-    /// by <c>p * model * projection</c> into clip space, −1..1 on both axes covering the image.
-    /// A pixel is covered when its centre lies inside a triangle; pixels on an edge shared by two
-    /// triangles are covered once.
+    /// Fills the mesh's triangles (either winding) with <paramref name="color"/>, replacing what
+    /// is there. Positions map by <c>p * model * projection</c> into clip space, −1..1 on both
+    /// axes covering the image; depth is ignored, and triangles that cannot be projected (w ≤ 0,
+    /// not finite) are skipped. A pixel is covered when its centre lies inside a triangle; a
+    /// centre exactly on an edge belongs to the triangle on its right or above, so pixels on an
+    /// edge shared by two triangles are covered once.
     /// </summary>
     void DrawMesh(Mesh mesh, Matrix4x4 model, Matrix4x4 projection, Color32 color);
 
-    /// <summary>Copies the image into <paramref name="into"/> (width × height), bottom row first.</summary>
+    /// <summary>
+    /// Copies the image into <paramref name="into"/> (at least width × height), bottom row first:
+    /// column c of row r lands at c + r × width.
+    /// </summary>
     void ReadPixels(Color32[] into);
 }
 

@@ -1,0 +1,289 @@
+using System.Runtime.InteropServices;
+
+namespace Tavelin.Goal;
+
+/// <summary>
+/// Scores how well the folded sheet covers the goal: both are drawn as flat silhouettes into
+/// two equal square images, which are compared pixel by pixel.
+/// </summary>
+public sealed class WinChecker
+{
+    /// <summary>
+    /// Side of the two images. At 256 a pixel is about 0.02 world units, so the band of
+    /// boundary pixels along a sheet edge weighs well under one point of the score, and a
+    /// frame's drawing, read-back and comparison stay small.
+    /// </summary>
+    public const int ImageSize = 256;
+
+    public const string SilhouetteShader = "Unlit/Silhouette";
+    public const string SizeMismatchMessage = "Goal pixels size is not equal to the fold pixels size";
+
+    /// <summary>A rectangle of pixels, inclusive bounds.</summary>
+    public struct Rect2D
+    {
+        public int minX, minY, maxX, maxY;
+
+        public Rect2D(int minX, int minY, int maxX, int maxY)
+        {
+            this.minX = minX; this.minY = minY; this.maxX = maxX; this.maxY = maxY;
+        }
+
+        public override readonly string ToString() => $"{minX} {minY} {maxX} {maxY}";
+    }
+
+    /// <summary>Pixel counts of one comparison.</summary>
+    internal readonly record struct Counts(int total, float alphaDifference, int goal, int goalMatched, int outside, int outsideMatched);
+
+    readonly Material m_silhouette;
+    readonly ISilhouetteTarget m_goal;
+    readonly ISilhouetteTarget m_paper;
+    LevelData? m_currentLevel;
+    float m_prevValue;
+    Color32[]? m_foldPixels;
+    Color32[]? m_goalPixels;
+    Rect2D m_goalBounds;
+    readonly float m_matrixValue;
+    readonly Color32[] m_temp;
+
+    public bool usingLerped100;
+    public float lerped100;
+    public int lastRelative;
+
+    /// <summary>The relative (star) score replaces the plain one.</summary>
+    public bool stars;
+    /// <summary>A near-perfect result climbs to 100.</summary>
+    public bool easy100;
+
+    public WinChecker(ISilhouetteTarget goal, ISilhouetteTarget paper)
+    {
+        ArgumentNullException.ThrowIfNull(goal);
+        ArgumentNullException.ThrowIfNull(paper);
+        // Pixel indices assume square images.
+        if (goal.width != goal.height || paper.width != paper.height)
+            throw new ArgumentException($"Silhouette images must be square: goal {goal.width}x{goal.height}, sheet {paper.width}x{paper.height}.");
+        m_goal = goal;
+        m_paper = paper;
+        m_matrixValue = 0.62f;
+        m_silhouette = new Material(SilhouetteShader) { name = "Silhouette", color = Color.white };
+        var black = new Color32(0, 0, 0, 255);
+        m_goal.Clear(black);
+        m_paper.Clear(black);
+        m_temp = new Color32[goal.width * goal.height];
+
+        var gm = GlobalManager.instance;
+        stars = gm != null && gm.stars;
+        easy100 = gm != null && gm.easy100;
+    }
+
+    /// <summary>Two images of <see cref="ImageSize"/> from the host's factory, software when it gives none.</summary>
+    public static WinChecker Create(Engine? engine = null)
+    {
+        var factory = engine?.Services.Get<ISilhouetteTargetFactory>() ?? new SoftwareSilhouetteTargetFactory();
+        return new WinChecker(factory.Create(ImageSize), factory.Create(ImageSize));
+    }
+
+    public ISilhouetteTarget goalTarget => m_goal;
+    public ISilhouetteTarget paperTarget => m_paper;
+    public Material silhouette => m_silhouette;
+    public LevelData? currentLevel => m_currentLevel;
+    public float prevValue => m_prevValue;
+    public Rect2D goalBounds => m_goalBounds;
+    public float matrixValue => m_matrixValue;
+    public ReadOnlySpan<Color32> goalPixels => m_goalPixels;
+    public ReadOnlySpan<Color32> foldPixels => m_foldPixels;
+
+    /// <summary>Shows −0.62..0.62 of the sheet's coordinates on both axes.</summary>
+    Matrix4x4 Projection() => Matrix4x4.CreateOrthographicOffCenter(-m_matrixValue, m_matrixValue, -m_matrixValue, m_matrixValue, -1000f, 1000f);
+
+    Color32 DrawColor => m_silhouette.color;
+
+    /// <summary>Fills the goal image from the outline drawing's points and returns the goal mesh.</summary>
+    public Mesh UpdateGoal(LineRenderer l, LevelData levelData)
+    {
+        ArgumentNullException.ThrowIfNull(l);
+        return UpdateGoal(l.Positions, levelData);
+    }
+
+    /// <summary>The same from outline points in world units.</summary>
+    public Mesh UpdateGoal(ReadOnlySpan<Vector3> points, LevelData levelData)
+    {
+        ArgumentNullException.ThrowIfNull(levelData);
+        m_currentLevel = levelData;
+
+        var vertices = points.ToArray();
+        var flat = new Vector2[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++) flat[i] = new Vector2(vertices[i].X, vertices[i].Y);
+        var mesh = new Mesh { name = "Goal" };
+        mesh.Set(vertices, new Vector2[vertices.Length], new Triangulator2(flat).Triangulate());
+
+        m_goal.Clear(new Color32(0, 0, 0, 0));
+        // The outline is in world units, four to one unit of the sheet's coordinates.
+        m_goal.DrawMesh(mesh, Matrix4x4.CreateScale(0.25f), Projection(), DrawColor);
+        m_goal.ReadPixels(m_temp);
+        m_goalPixels = (Color32[])m_temp.Clone();
+        m_goalBounds = new Rect2D(0, 0, m_goal.width, m_goal.height);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Draws the sheet (the merged mesh alone when there is one, else the base and then the
+    /// mirror mesh, each when present), compares it with the goal and returns the match
+    /// percentage, a whole number from 0 to 100. Zero while no goal has been drawn.
+    /// </summary>
+    public float CalculateWinPercentage(Mesh? mergedMesh, Mesh? baseMesh, Mesh? mirrorMesh)
+    {
+        m_paper.Clear(new Color32(0, 0, 0, 0));
+        var projection = Projection();
+        var color = DrawColor;
+        if (mergedMesh != null)
+            m_paper.DrawMesh(mergedMesh, Matrix4x4.Identity, projection, color);
+        else
+        {
+            if (baseMesh != null) m_paper.DrawMesh(baseMesh, Matrix4x4.Identity, projection, color);
+            if (mirrorMesh != null) m_paper.DrawMesh(mirrorMesh, Matrix4x4.Identity, projection, color);
+        }
+        m_foldPixels ??= new Color32[m_paper.width * m_paper.height];
+        m_paper.ReadPixels(m_foldPixels);
+
+        // Before the first goal there is nothing to match; the level set-up draws one first.
+        if (m_goalPixels == null) return 0f;
+        if (m_goalPixels.Length != m_foldPixels.Length) throw new InvalidOperationException(SizeMismatchMessage);
+
+        return Score(Compare(m_goalPixels, m_foldPixels));
+    }
+
+    /// <summary>The last sheet image at (x, y), each from 0 to 1 across the image; black before any comparison.</summary>
+    public Color GetFoldPixelAt(float x, float y)
+    {
+        if (m_foldPixels == null) return Color.black;
+        int w = m_paper.width, h = m_paper.height;
+        int column = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(x) * w), 0, w - 1);
+        int row = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(y) * h), 0, h - 1);
+        return m_foldPixels[column + row * h];
+    }
+
+    /// <summary>Advances the easy-100 climb by this frame's time, 8 points a second.</summary>
+    public void Refresh() => Refresh(Time.deltaTime);
+
+    public void Refresh(float deltaTime) => lerped100 = Mathf.Clamp(lerped100 + deltaTime * 8f, 0f, 100f);
+
+    /// <summary>
+    /// One pass over both images. Colours read from 8-bit images are equal under the float
+    /// threshold exactly when their bytes are, since one step of a channel is 1/255.
+    /// </summary>
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        var g = MemoryMarshal.Cast<Color32, uint>(goal);
+        var f = MemoryMarshal.Cast<Color32, uint>(fold);
+        int n = g.Length;
+        int i = 0;
+        long outside = 0, equal = 0, outsideEqual = 0, alphaSum = 0;
+        bool wholeSteps = true;
+
+        if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
+        {
+            var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
+            var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
+            var red = new Vector<uint>(0xFFu);
+            var full = new Vector<uint>(255u);
+            Vector<uint> accOutside = default, accEqual = default, accOutsideEqual = default, accAlpha = default;
+            var accWhole = Vector<uint>.AllBitsSet;
+            // Lane counters stay far below overflow: at most 16M pixels over the lanes.
+            for (int k = 0; k < gv.Length; k++)
+            {
+                var a = gv[k];
+                var b = fv[k];
+                var notGoal = Vector.Equals(a & red, Vector<uint>.Zero);
+                var same = Vector.Equals(a, b);
+                accOutside -= notGoal;
+                accEqual -= same;
+                accOutsideEqual -= notGoal & same;
+                var ga = Vector.ShiftRightLogical(a, 24);
+                var fa = Vector.ShiftRightLogical(b, 24);
+                var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
+                accAlpha += d;
+                accWhole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, full);
+            }
+            outside = Sum(accOutside);
+            equal = Sum(accEqual);
+            outsideEqual = Sum(accOutsideEqual);
+            alphaSum = Sum(accAlpha);
+            wholeSteps = accWhole == Vector<uint>.AllBitsSet;
+            i = gv.Length * Vector<uint>.Count;
+        }
+        for (; i < n; i++)
+        {
+            uint a = g[i], b = f[i];
+            bool notGoal = (a & 0xFF) == 0;
+            bool same = a == b;
+            if (notGoal) outside++;
+            if (same) { equal++; if (notGoal) outsideEqual++; }
+            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
+            alphaSum += d;
+            if (d != 0 && d != 255) wholeSteps = false;
+        }
+
+        // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
+        // summed the float way, in pixel order.
+        float alphaDifference = wholeSteps ? alphaSum / 255 : FloatAlphaSum(goal, fold);
+        int goalCount = n - (int)outside;
+        return new Counts(n, alphaDifference, goalCount, (int)(equal - outsideEqual), (int)outside, (int)outsideEqual);
+    }
+
+    static long Sum(Vector<uint> v)
+    {
+        long s = 0;
+        for (int i = 0; i < Vector<uint>.Count; i++) s += v[i];
+        return s;
+    }
+
+    static float FloatAlphaSum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        float d = 0f;
+        for (int i = 0; i < goal.Length; i++) d += MathF.Abs(fold[i].a / 255f - goal[i].a / 255f);
+        return d;
+    }
+
+    /// <summary>The percentage from one comparison's counts, under the options in force.</summary>
+    internal float Score(Counts c)
+    {
+        float multiplier = m_currentLevel?.progressMultiplier ?? 1f;
+        float v = Mathf.Clamp((c.total - c.alphaDifference) * 100f / c.total * multiplier, 0f, 100f);
+        float result = v > 98f ? MathF.Round(v, MidpointRounding.ToEven) : MathF.Floor(v);
+
+        if (!stars)
+        {
+            if (result >= 98f && easy100) result = Lerp100(result);
+            else usingLerped100 = false;
+        }
+        else
+        {
+            if (c.goal == 0 || c.outside == 0) return 0f;
+            long mismatches = (long)(c.goal - c.goalMatched) + (c.outside - c.outsideMatched);
+            int rel = (int)Math.Clamp(100 - mismatches * 100 / c.goal, 0, 100);
+            if (rel != 0)
+                result = lastRelative + (int)(rel / 100f * (100 - lastRelative));
+            else
+            {
+                result = Math.Min(25, (int)((float)c.goalMatched / c.goal * (c.outsideMatched * 25f / c.outside)));
+                lastRelative = (int)result;
+            }
+            if (result >= 97f && easy100) result = Lerp100(result);
+            else usingLerped100 = false;
+        }
+
+        m_prevValue = result;
+        return result;
+    }
+
+    float Lerp100(float result)
+    {
+        if (!usingLerped100)
+        {
+            usingLerped100 = true;
+            lerped100 = result;
+        }
+        else if (lerped100 < result) lerped100 = result;
+        return MathF.Round(lerped100, MidpointRounding.ToEven);
+    }
+}
