@@ -8,6 +8,8 @@ public partial class GameController
 
     public void WinRoutine() { }
 
+    public float CheckOverlapPercentage() => m_winChecker.CalculateWinPercentage(paper);
+
     public void Restart()
     {
         SFXManager.Instance?.PlayButtonClick();

@@ -44,7 +44,7 @@ public static class GameScene
         game.SetActive(true);
     }
 
-    public static int WinCheckerImageSize => Tavelin.Goal.WinChecker.DefaultImageSize;
+    public static int WinCheckerImageSize => WinChecker.ImageSize;
 
     static void BuildWorld(GameController gc)
     {

@@ -1,0 +1,44 @@
+using Tavelin.App;
+using Tavelin.Game;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>The whole game on the headless host, with steps named the way a player acts.</summary>
+sealed class GameHost : IDisposable
+{
+    public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en")
+    {
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavelin-game-" + Guid.NewGuid().ToString("N"));
+        OwnsDir = dataDir == null;
+        Directory.CreateDirectory(DataDir);
+        Host = new HeadlessHost(options: new AppOptions
+        {
+            DataDir = DataDir,
+            Remote = remote ?? new Dictionary<string, string>(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Language = language,
+        });
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    bool OwnsDir { get; }
+    public GameController Game => GameController.Instance ?? throw new InvalidOperationException("No game controller.");
+    public IPreferenceStore Prefs => Host.Store;
+
+    /// <summary>Runs until the configuration has been applied and the level scene has reloaded without its loading screen.</summary>
+    public void WaitForLevel(float maxSeconds = 8)
+    {
+        bool ok = Host.StepUntil(() => GlobalManager.instance is { configLoaded: true }
+            && GameController.Instance is { } gc && !gc.loadingScreen.activeSelf && gc.levelStartLine != null, maxSeconds);
+        Assert.True(ok, "the level did not come up");
+        Host.Step(2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (OwnsDir && Directory.Exists(DataDir)) Directory.Delete(DataDir, true);
+    }
+}

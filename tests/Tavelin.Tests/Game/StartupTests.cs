@@ -1,0 +1,69 @@
+using Tavelin.App;
+using Tavelin.Game;
+
+namespace Tavelin.Tests.Game;
+
+public class StartupTests
+{
+    [Fact]
+    public void A_fresh_start_shows_the_loading_screen_applies_the_configuration_reloads_once_and_shows_level_1()
+    {
+        using var g = new GameHost();
+        Assert.True(g.Game.loadingScreen.activeSelf);
+        Assert.Equal(100, g.Game.canvas.sortingOrder);
+        int loadsBefore = g.Host.Engine.Scenes.sceneLoadCount;
+
+        g.WaitForLevel();
+        Assert.Equal(loadsBefore + 1, g.Host.Engine.Scenes.sceneLoadCount);
+        Assert.False(g.Prefs.HasKey("level"));
+        Assert.Equal(0.57222223f, g.Prefs.GetFloat("levelColor"));
+        Assert.Equal(0, g.Prefs.GetInt("PlayerSequenceID", -1));
+        Assert.Equal(1, g.Game.levelNumber);
+        Assert.Equal("LEVEL 1", g.Game.levelLabelField.text);
+        Assert.Same(g.Game.tutorialPack, g.Game.pickFrom);
+        Assert.True(g.Game.menuUI.activeSelf);
+
+        g.Game.SetupNextLevelParams();
+        g.Game.RestartScene();
+        g.Host.Step(2);
+        Assert.Equal(2, g.Game.levelNumber);
+        Assert.Equal("LEVEL 2", g.Game.levelLabelField.text);
+        Assert.False(g.Game.loadingScreen.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, 5f / 0.998450f * 1.2f, 0f)]
+    [InlineData(1080, 1800, 6f, 1f)]
+    public void The_view_keeps_the_visible_width_on_narrow_screens(int width, int height, float size, float match)
+    {
+        using var g = new GameHost(width: width, height: height);
+        g.WaitForLevel();
+        Assert.Equal(size, g.Game.mainCamera.orthographicSize, 3);
+        Assert.Equal(match, g.Game.canvas.matchWidthOrHeight);
+    }
+
+    [Fact]
+    public void The_tutorial_comes_first_then_the_main_pack()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        int tutorial = g.Game.tutorialPack.levels.Count;
+        g.Prefs.SetInt("level", tutorial + 1);
+        g.Game.RestartScene();
+        g.Host.Step(2);
+        Assert.Same(g.Game.levelPack, g.Game.pickFrom);
+        Assert.False(g.Game.isPlayingBonus);
+    }
+
+    [Fact]
+    public void First_run_colours_put_the_next_hue_at_least_a_quarter_turn_away()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        float next = g.Prefs.GetFloat("nextLevelColor");
+        float gap = MathF.Abs(next - GameController.FirstHue);
+        Assert.True(MathF.Min(gap, 1 - gap) >= 0.25f - 1e-6f, $"next hue {next}");
+        Color.RGBToHSV(g.Game.mainCamera.backgroundColor, out float h, out _, out _);
+        Assert.Equal(GameController.FirstHue, h, 3);
+    }
+}
