@@ -1,8 +1,9 @@
+using Tavelin.Desktop.Rendering;
 using Tavelin.Platform;
 
 namespace Tavelin.Desktop;
 
 static class RendererFactory
 {
-    public static IFrameRenderer Create(Engine engine, string assetsDir) => new BasicRenderer(engine);
+    public static IFrameRenderer Create(Engine engine, string assetsDir) => new FrameRenderer(engine, assetsDir);
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+using Tavelin.Platform;
+using RlColor = Raylib_cs.Color;
+
+namespace Tavelin.Desktop.Rendering;
+
+/// <summary>
+/// The game's typefaces: the Latin display face first, then the face for Chinese and Korean.
+/// Each character is drawn with the first face that has it. Sizes are em sizes, so both faces
+/// line up on one baseline at the same size.
+/// </summary>
+sealed unsafe class FontSet : IDisposable
+{
+    public const string LatinFile = "Quicksand-Bold.ttf";
+    public const string CjkFile = "NotoSansCJKsc-Bold.otf";
+    /// <summary>Glyphs are rasterised this large once and scaled down with mipmaps, so text stays crisp.</summary>
+    public const int BaseSize = 128;
+
+    internal sealed class Face
+    {
+        public Font font;
+        public required IReadOnlySet<int> codepoints;
+        public float heightPerEm;
+        public float ascentEm;
+        public float descentEm;
+        public bool owned;
+        public string name = "";
+    }
+
+    readonly List<Face> m_faces = new();
+    readonly Dictionary<int, Face> m_byCodepoint = new();
+
+    FontSet() { }
+
+    internal IReadOnlyList<Face> Faces => m_faces;
+
+    /// <summary>Above and below the baseline, in ems, of the first face: the line box.</summary>
+    public float AscentEm => m_faces[0].ascentEm;
+    public float DescentEm => m_faces[0].descentEm;
+
+    /// <summary>Loads the bundled faces; a missing or broken file is logged and Raylib's own font stands in.</summary>
+    public static FontSet Load(string fontsDir)
+    {
+        var set = new FontSet();
+        foreach (var file in new[] { LatinFile, CjkFile })
+        {
+            var path = Path.Combine(fontsDir, file);
+            try
+            {
+                set.m_faces.Add(LoadFace(path));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Warning("Font " + path + " could not be loaded (" + e.Message + "); texts may miss characters.");
+            }
+        }
+        if (set.m_faces.Count == 0) set.m_faces.Add(DefaultFace());
+        return set;
+    }
+
+    static Face LoadFace(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var info = FontFile.Read(bytes);
+        var codepoints = info.Codepoints.Order().ToArray();
+        var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException("Raylib could not read it");
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new Face
+        {
+            font = font,
+            codepoints = info.Codepoints,
+            heightPerEm = info.HeightPerEm,
+            ascentEm = info.Ascent / (float)info.UnitsPerEm,
+            descentEm = -info.Descent / (float)info.UnitsPerEm,
+            owned = true,
+            name = Path.GetFileName(path),
+        };
+    }
+
+    static Face DefaultFace()
+    {
+        var cps = new HashSet<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        var font = Raylib.GetFontDefault();
+        return new Face { font = font, codepoints = cps, heightPerEm = 1, ascentEm = 0.8f, descentEm = 0.2f, name = "default" };
+    }
+
+    /// <summary>The face that draws a character: the first that has it, else the first face.</summary>
+    internal Face FaceFor(int codepoint)
+    {
+        if (m_byCodepoint.TryGetValue(codepoint, out var f)) return f;
+        f = m_faces[0];
+        foreach (var face in m_faces)
+            if (face.codepoints.Contains(codepoint)) { f = face; break; }
+        m_byCodepoint[codepoint] = f;
+        return f;
+    }
+
+    /// <summary>Whether some face holds a real glyph for the character.</summary>
+    public bool Covers(int codepoint)
+    {
+        foreach (var face in m_faces)
+            if (face.codepoints.Contains(codepoint)) return true;
+        return false;
+    }
+
+    /// <summary>How far a character moves the pen at an em size.</summary>
+    public float Advance(int codepoint, float em)
+    {
+        var face = FaceFor(codepoint);
+        int index = Raylib.GetGlyphIndex(face.font, codepoint);
+        var glyph = face.font.Glyphs[index];
+        float adv = glyph.AdvanceX != 0 ? glyph.AdvanceX : face.font.Recs[index].Width;
+        return adv * em * face.heightPerEm / face.font.BaseSize;
+    }
+
+    /// <summary>Draws one character with its pen at (x, baseline), y growing downward.</summary>
+    public void Draw(int codepoint, float x, float baseline, float em, RlColor color)
+    {
+        if (TextLayout.IsSpace(codepoint) || codepoint < 32) return;
+        var face = FaceFor(codepoint);
+        Raylib.DrawTextCodepoint(face.font, codepoint, new Vector2(x, baseline - face.ascentEm * em), em * face.heightPerEm, color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in m_faces)
+            if (f.owned) Raylib.UnloadFont(f.font);
+        m_faces.Clear();
+    }
+}

@@ -1,0 +1,81 @@
+using Raylib_cs;
+using Tavelin.Platform;
+using Tavelin.Platform.Graphics;
+using Color = Tavelin.Platform.Color;
+
+namespace Tavelin.Desktop.Rendering;
+
+/// <summary>
+/// One frame: cameras with a render texture first (their pictures can show in the interface),
+/// then the cameras of the screen, then the interface. Sizes come from the engine's screen.
+/// </summary>
+sealed class FrameRenderer : IFrameRenderer
+{
+    readonly Engine m_engine;
+    readonly TextureCache m_textures;
+    readonly ShaderCache m_shaders;
+    readonly FontSet m_fonts;
+    readonly WorldRenderer m_world;
+    readonly InterfaceRenderer m_interface;
+    readonly List<Camera> m_cameras = new();
+
+    public FrameRenderer(Engine engine, string assetsDir)
+    {
+        m_engine = engine;
+        m_textures = new TextureCache(assetsDir);
+        m_shaders = new ShaderCache(Path.Combine(assetsDir, "shaders"));
+        m_fonts = FontSet.Load(Path.Combine(assetsDir, "fonts"));
+        Text = new TextRenderer(m_fonts);
+        m_world = new WorldRenderer(engine, m_shaders, m_textures, Text);
+        m_interface = new InterfaceRenderer(engine, m_textures, Text);
+    }
+
+    public TextRenderer Text { get; }
+    internal FontSet Fonts => m_fonts;
+
+    public void Draw() => Render(null);
+
+    /// <summary>Draws the frame into an offscreen target instead of the window.</summary>
+    public void DrawTo(RenderTexture2D target) => Render(target);
+
+    void Render(RenderTexture2D? output)
+    {
+        int w = m_engine.Screen.width, h = m_engine.Screen.height;
+        m_cameras.Clear();
+        foreach (var c in m_engine.FindAll<Camera>())
+            if (c.isActiveAndEnabled) m_cameras.Add(c);
+        var ordered = m_cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+
+        foreach (var cam in ordered)
+        {
+            if (cam.targetTexture is not { } target) continue;
+            var rt = m_textures.Target(target);
+            Raylib.BeginTextureMode(rt);
+            Raylib.ClearBackground(TextRenderer.ToRl(cam.clearColor ? cam.backgroundColor : Color.clear));
+            m_world.Draw(cam, rt.Texture.Width, rt.Texture.Height);
+            Raylib.EndTextureMode();
+        }
+
+        if (output is RenderTexture2D o) Raylib.BeginTextureMode(o);
+        bool cleared = false;
+        foreach (var cam in ordered)
+        {
+            if (cam.targetTexture != null) continue;
+            // The first screen camera clears; later ones draw over it.
+            if (!cleared) Raylib.ClearBackground(TextRenderer.ToRl(cam.backgroundColor.WithAlpha(1)));
+            cleared = true;
+            m_world.Draw(cam, w, h);
+        }
+        if (!cleared) Raylib.ClearBackground(TextRenderer.ToRl(Color.black));
+        m_interface.Draw(w, h);
+        if (output != null) Raylib.EndTextureMode();
+        m_textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        m_fonts.Dispose();
+        m_shaders.Dispose();
+        m_textures.Dispose();
+    }
+}

@@ -1,0 +1,43 @@
+using Tavelin.Platform.UI;
+
+namespace Tavelin.Desktop.Rendering;
+
+/// <summary>
+/// The squeeze of a held control: it shrinks a little while pressed and springs back, with a
+/// slight overshoot, when let go. Pure arithmetic on the frame time, so it can be tested.
+/// </summary>
+sealed class PressFeedback
+{
+    public const float PressedScale = 0.92f;
+    const float Stiffness = 900f;
+    const float Damping = 27f; // under-damped: the release overshoots a touch
+
+    readonly Dictionary<Selectable, (float scale, float velocity)> m_state = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Moves every spring on by <paramref name="dt"/> seconds; <paramref name="pressed"/> are the controls held now.</summary>
+    public void Advance(float dt, IEnumerable<Selectable> pressed)
+    {
+        foreach (var s in pressed)
+            if (!m_state.ContainsKey(s)) m_state[s] = (1f, 0f);
+        List<Selectable>? done = null;
+        foreach (var s in m_state.Keys.ToArray())
+        {
+            var (x, v) = m_state[s];
+            float target = s.isPressed && s.IsInteractable() ? PressedScale : 1f;
+            float left = Math.Clamp(dt, 0, 0.25f);
+            while (left > 0)
+            {
+                float h = MathF.Min(left, 1f / 240);
+                v += (Stiffness * (target - x) - Damping * v) * h;
+                x += v * h;
+                left -= h;
+            }
+            m_state[s] = (x, v);
+            bool atRest = target == 1f && MathF.Abs(x - 1f) < 1e-4f && MathF.Abs(v) < 1e-3f;
+            if (s.destroyed || atRest) (done ??= new()).Add(s);
+        }
+        if (done != null) foreach (var s in done) m_state.Remove(s);
+    }
+
+    public float ScaleOf(Selectable s) => m_state.TryGetValue(s, out var st) ? st.scale : 1f;
+}

@@ -1,0 +1,142 @@
+using Raylib_cs;
+using Tavelin.Platform;
+using GameRenderTexture = Tavelin.Platform.Graphics.RenderTexture;
+using GameTexture = Tavelin.Platform.Graphics.Texture;
+using GameTexture2D = Tavelin.Platform.Graphics.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Tavelin.Desktop.Rendering;
+
+/// <summary>A texture on the GPU; render textures are stored bottom row first and read flipped.</summary>
+readonly record struct GpuTexture(RlTexture Texture, bool FlipY);
+
+/// <summary>
+/// GPU copies of the game's textures, uploaded on first use and again when their pixels
+/// change, and released when nothing has drawn them for a while.
+/// </summary>
+sealed unsafe class TextureCache : IDisposable
+{
+    sealed class Entry
+    {
+        public RlTexture texture;
+        public RenderTexture2D target;
+        public bool isTarget;
+        public int version;
+        public int lastUsed;
+    }
+
+    const int KeepUnusedFrames = 600;
+    readonly string m_assetsDir;
+    readonly Dictionary<GameTexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
+    int m_frame;
+
+    public TextureCache(string assetsDir) { m_assetsDir = assetsDir; }
+
+    /// <summary>Raylib's 1 × 1 white texture, for untextured drawing.</summary>
+    public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public GpuTexture Get(GameTexture? texture)
+    {
+        if (texture == null) return new GpuTexture(White, false);
+        if (texture is GameRenderTexture rt) return new GpuTexture(Target(rt).Texture, true);
+        var t = (GameTexture2D)texture;
+        if (!m_entries.TryGetValue(t, out var e))
+        {
+            e = new Entry { texture = Upload(t), version = t.version };
+            m_entries[t] = e;
+            Configure(e.texture, t);
+        }
+        else if (e.version != t.version)
+        {
+            if (t.assetPath == null && e.texture.Width == t.width && e.texture.Height == t.height && e.texture.Id != Rlgl.GetTextureIdDefault())
+            {
+                var flipped = FlippedRows(t);
+                fixed (Color32* p = flipped) Raylib.UpdateTexture(e.texture, p);
+            }
+            else
+            {
+                Release(e);
+                e.texture = Upload(t);
+                Configure(e.texture, t);
+            }
+            e.version = t.version;
+        }
+        e.lastUsed = m_frame;
+        return new GpuTexture(e.texture, false);
+    }
+
+    /// <summary>The Raylib render target of a camera's render texture.</summary>
+    public RenderTexture2D Target(GameRenderTexture rt)
+    {
+        if (!m_entries.TryGetValue(rt, out var e))
+        {
+            var target = Raylib.LoadRenderTexture(Math.Max(1, rt.width), Math.Max(1, rt.height));
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            e = new Entry { target = target, texture = target.Texture, isTarget = true };
+            m_entries[rt] = e;
+        }
+        e.lastUsed = m_frame;
+        return e.target;
+    }
+
+    static void Configure(RlTexture tex, GameTexture t)
+    {
+        if (tex.Id == Rlgl.GetTextureIdDefault()) return;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+    }
+
+    RlTexture Upload(GameTexture2D t)
+    {
+        if (t.assetPath != null)
+        {
+            var path = Path.Combine(m_assetsDir, t.assetPath);
+            var tex = File.Exists(path) ? Raylib.LoadTexture(path) : default;
+            if (tex.Id != 0) return tex;
+            if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
+            return White;
+        }
+        var rows = FlippedRows(t);
+        uint id;
+        fixed (Color32* p = rows) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    // The game keeps rows bottom-up; Raylib's images start at the top.
+    static Color32[] FlippedRows(GameTexture2D t)
+    {
+        var src = t.Pixels;
+        var dst = new Color32[src.Length];
+        int w = t.width, h = t.height;
+        for (int y = 0; y < h; y++) src.Slice((h - 1 - y) * w, w).CopyTo(dst.AsSpan(y * w, w));
+        return dst;
+    }
+
+    /// <summary>Ends a frame: textures no one drew for a while are released.</summary>
+    public void EndFrame()
+    {
+        m_frame++;
+        List<GameTexture>? stale = null;
+        foreach (var (key, e) in m_entries)
+            if (m_frame - e.lastUsed > KeepUnusedFrames) (stale ??= new()).Add(key);
+        if (stale == null) return;
+        foreach (var key in stale)
+        {
+            Release(m_entries[key]);
+            m_entries.Remove(key);
+        }
+    }
+
+    static void Release(Entry e)
+    {
+        if (e.isTarget) Raylib.UnloadRenderTexture(e.target);
+        else if (e.texture.Id != 0 && e.texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(e.texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in m_entries.Values) Release(e);
+        m_entries.Clear();
+    }
+}
