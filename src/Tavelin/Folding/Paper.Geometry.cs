@@ -110,6 +110,7 @@ public partial class Paper
         }
 
         if (!m_slicer.SliceHulls(m_bufferMesh.mesh!, plane, out var upper, out var lower)) return;
+        FlapPlane = plane;
 
         float t = Mathf.Clamp01(sliceDistance * 0.25f);
         m_shadowIntensity = t * m_targetShadowIntensity;
@@ -136,6 +137,9 @@ public partial class Paper
         m_baseMesh.mesh = lower.ToMesh();
         m_mirrorMesh.mesh = upper.ToMesh();
     }
+
+    /// <summary>The plane of the last cut that made the flap now shown.</summary>
+    internal CuttingPlane FlapPlane { get; private set; }
 
     /// <summary>World box of a mesh renderer's mesh, whether or not its object is shown.</summary>
     public static Bounds WorldBounds(MeshRenderer? r)
