@@ -50,9 +50,15 @@ sealed class ManagerFixture : IDisposable
         var gm = new GameObject("Global Manager").AddComponent<GlobalManager>();
         gm.useTestConfig = useTestConfig;
         Created.Add(gm);
-        // The real controller registers itself when it is created.
-        Controller = new GameObject("Game Controller").AddComponent<GameController>();
-        GameController.Instance = Controller;
+        // A controller without a level: these tests only need it to hear that the configuration loaded.
+        Controller = new GameObject("Game Controller").AddComponent<ConfigListeningController>();
+    }
+
+    sealed class ConfigListeningController : GameController
+    {
+        protected override void Awake() => Instance = this;
+        protected override void Start() { }
+        protected internal override void Update() { }
     }
 
     void OnLog(LogLevel level, string text) => m_log.Add((level, text));

@@ -3,7 +3,7 @@ using Tavelin.App.City;
 
 namespace Tavelin.Tests.City;
 
-/// <summary>The app as it starts, on the city screen, with a data folder of its own.</summary>
+/// <summary>The app with a data folder of its own, moved from the game to the city screen.</summary>
 sealed class CityRun : IDisposable
 {
     public CityRun(int? gems, int width = 1080, int height = 1920)
@@ -18,6 +18,8 @@ sealed class CityRun : IDisposable
         }
         Host = new HeadlessHost(options: new AppOptions { DataDir = DataDir, ScreenWidth = width, ScreenHeight = height });
         Host.Step();
+        Tavelin.Game.GameController.Instance!.ToCity();
+        Host.Step(2);
     }
 
     public string DataDir { get; }

@@ -1,4 +1,5 @@
 using Tavelin.Game;
+using Tavelin.Levels;
 
 namespace Tavelin.Tests.Game;
 

@@ -1,6 +1,6 @@
 using Tavelin.App;
 
-namespace Tavelin.Tests.Text;
+namespace Tavelin.Tests.Texts;
 
 public class LocalizationTests
 {
