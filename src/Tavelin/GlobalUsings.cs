@@ -7,3 +7,4 @@ global using Tavelin.Hosting;
 global using Tavelin.Game;
 global using Tavelin.Audio;
 global using Tavelin.Levels;
+global using Tavelin.Folding;
