@@ -8,3 +8,4 @@ global using Tavelin.Game;
 global using Tavelin.Audio;
 global using Tavelin.Levels;
 global using Tavelin.Goal;
+global using Tavelin.Folding;

@@ -80,6 +80,25 @@ public class FoldCommitTests
     }
 
     [Fact]
+    public void A_touch_during_the_undo_animation_is_ignored_until_the_finger_lifts()
+    {
+        using var rig = new PaperRig();
+        var paper = rig.Paper;
+        FoldRightEdge(rig);
+        Assert.True(paper.RevertFold());
+        // Pressed mid-animation and dragged on past its end.
+        rig.Fold(new(-1.8f, 0), Line(new(-1.8f, 0), new(0, 0), 20), 0.2f, release: false);
+        Assert.False(paper.IsRevertingFold);
+        Assert.False(paper.IsDragging());
+        Assert.Null(paper.MirrorMesh);
+        rig.Host.Release();
+        Assert.Equal(0, paper.StepCount);
+
+        rig.Fold(new(-1.8f, 0), Line(new(-1.8f, 0), new(0, 0)));
+        Assert.Equal(1, paper.StepCount);
+    }
+
+    [Fact]
     public void FinishFold_from_the_handler_moves_the_fold_onto_the_goal_and_merges_when_it_lands()
     {
         using var rig = new PaperRig();

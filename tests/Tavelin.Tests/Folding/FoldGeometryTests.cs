@@ -138,4 +138,89 @@ public class FoldGeometryTests
         Assert.Equal(0.5, MeshMath.Area(lower), 6);
         Assert.Equal(2 * 3, upper.Triangles.Length);
     }
+
+    // A 3 × 3 grid over the unit square, so that planes through its inner points cut through
+    // vertices and the two hulls number their vertices differently.
+    static Mesh Grid()
+    {
+        var v = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (int j = 0; j <= 3; j++)
+            for (int i = 0; i <= 3; i++)
+            {
+                v.Add(new Vector3(i / 3f - 0.5f, j / 3f - 0.5f, 0));
+                uv.Add(new Vector2(i / 3f, j / 3f));
+            }
+        var t = new List<int>();
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                int a = j * 4 + i, b = a + 1, c = a + 4, d = a + 5;
+                if ((i + j) % 2 == 0) t.AddRange([a, c, b, c, d, b]);
+                else t.AddRange([a, c, d, a, d, b]);
+            }
+        var m = new Mesh();
+        m.Set(v.ToArray(), uv.ToArray(), t.ToArray());
+        return m;
+    }
+
+    public static TheoryData<float, int> Planes()
+    {
+        var data = new TheoryData<float, int>();
+        foreach (float angle in new[] { 0f, 15f, 45f, 100f, 135f, 200f, 333f })
+            foreach (int through in new[] { 5, 6, 9, 10 })
+                data.Add(angle, through);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Planes))]
+    public void Slicer_splits_the_area_exactly_for_planes_through_vertices(float angle, int throughVertex)
+    {
+        var grid = Grid();
+        var n = new Vector3(Paper.Rotate(new Vector2(1, 0), angle), 0);
+        var plane = new CuttingPlane(n, Vector3.Dot(n, grid.Vertices[throughVertex]));
+        Assert.True(new MeshSlicer().Slice(grid, plane, out var upper, out var lower));
+
+        Assert.Equal(ClippedSquareArea(n, plane.distance), MeshMath.Area(upper), 5);
+        Assert.Equal(1.0, MeshMath.Area(upper) + MeshMath.Area(lower), 5);
+        foreach (var (m, side) in new[] { (upper, 1), (lower, -1) })
+        {
+            var v = m.Vertices;
+            var tri = m.Triangles;
+            for (int k = 0; k < tri.Length; k += 3)
+            {
+                var centroid = (v[tri[k]] + v[tri[k + 1]] + v[tri[k + 2]]) / 3;
+                Assert.True(side * plane.Evaluate(centroid) >= -1e-6f, "a triangle in the wrong hull");
+            }
+            for (int i = 0; i < m.vertexCount; i++)
+                Assert.True(Vector2.Distance(new Vector2(v[i].X + 0.5f, v[i].Y + 0.5f), m.UV[i]) < 1e-6f);
+        }
+    }
+
+    // Area of the unit square's part with n·p ≥ d, by clipping its outline.
+    static double ClippedSquareArea(Vector3 n, float d)
+    {
+        var square = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) };
+        var kept = new List<(double x, double y)>();
+        for (int i = 0; i < 4; i++)
+        {
+            var p = square[i];
+            var q = square[(i + 1) % 4];
+            double dp = (double)n.X * p.X + (double)n.Y * p.Y - d, dq = (double)n.X * q.X + (double)n.Y * q.Y - d;
+            if (dp >= 0) kept.Add((p.X, p.Y));
+            if ((dp >= 0) != (dq >= 0))
+            {
+                double t = dp / (dp - dq);
+                kept.Add((p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t));
+            }
+        }
+        double area = 0;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var (x1, y1) = kept[i];
+            var (x2, y2) = kept[(i + 1) % kept.Count];
+            area += x1 * y2 - x2 * y1;
+        }
+        return Math.Abs(area) / 2;
+    }
 }
