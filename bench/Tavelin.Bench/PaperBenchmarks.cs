@@ -1,10 +1,10 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Hosting;
 using Tavelin.Platform;
 using Tavelin.Platform.Graphics;
-using System.Numerics;
 
 namespace Tavelin.Bench;
 
