@@ -6,4 +6,5 @@ global using Tavelin.App;
 global using Tavelin.Hosting;
 global using Tavelin.Game;
 global using Tavelin.Audio;
+global using Tavelin.Haptics;
 global using Tavelin.Levels;
