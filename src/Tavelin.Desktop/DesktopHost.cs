@@ -14,6 +14,7 @@ sealed class DesktopHost : IDisposable
     readonly InputScript? m_script;
     Engine? m_engine;
     IFrameRenderer? m_renderer;
+    Tavelin.Audio.IAudioOutput? m_audio;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
@@ -50,6 +51,7 @@ sealed class DesktopHost : IDisposable
         m_engine.App.targetFrameRate = 60;
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
+        m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
@@ -161,6 +163,7 @@ sealed class DesktopHost : IDisposable
     {
         m_renderer?.Dispose();
         m_engine?.Dispose();
+        (m_audio as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
