@@ -36,7 +36,21 @@ sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Info(NoDeviceMessage);
             return new SilentAudioOutput();
         }
-        return new RaylibAudioOutput(assetsDir);
+        var output = new RaylibAudioOutput(assetsDir);
+        output.Preload();
+        return output;
+    }
+
+    /// <summary>Loads every shipped clip now, so that the first play of each does not read a file mid-game.</summary>
+    void Preload()
+    {
+        var dir = Path.Combine(m_assetsDir, SoundPackage.SoundsFolder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.wav").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            Load(new AudioClip(name, SoundPackage.AssetPath(name), 0));
+        }
     }
 
     public IAudioVoice CreateVoice()
