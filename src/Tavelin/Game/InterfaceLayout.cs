@@ -160,7 +160,11 @@ static class InterfaceLayout
         AddText(info, "", 54, Color.white);
         // Pivot at the fingertip, so the hand points at the element's position.
         gc.tutorialFinger = Element("Tutorial Finger", gc.tutorial.transform, Middle, Vector2.Zero, new Vector2(150, 150), new Vector2(0.44f, 0.9f));
-        Icons.AddIcon(gc.tutorialFinger, Icons.Hand, new Color(1, 1, 1, 0.9f));
+        // The element draws the hand's soft shadow; the white hand above it still reads over white paper.
+        Icons.AddIcon(gc.tutorialFinger, Icons.Hand, Ink.WithAlpha(0.35f));
+        var hand = Fill("Hand", gc.tutorialFinger.transform);
+        hand.rectTransform!.anchoredPosition = new Vector2(-5, 5);
+        Icons.AddIcon(hand, Icons.Hand, new Color(1, 1, 1, 0.95f));
         gc.tutorial.SetActive(false);
     }
 
