@@ -44,6 +44,22 @@ public class ArtAssetsTests
         if (png.Channels == 4) Assert.All(png.Pixels, p => Assert.Equal(255, p[3]));
     }
 
+    [Fact]
+    public void The_game_interface_shows_icon_pictures_that_ship_and_no_symbol_glyphs()
+    {
+        using var g = new Tavelin.Tests.Game.GameHost();
+        g.WaitForLevel();
+        var canvas = g.Game.canvas;
+        var pictures = canvas.GetComponentsInChildren<Image>(true).Select(i => i.sprite?.texture).OfType<Texture2D>().ToList();
+        Assert.Contains(pictures, t => t.assetPath == Icons.AssetPath(Icons.Undo));
+        Assert.All(pictures.Where(t => t.assetPath != null), t => Assert.True(File.Exists(Path.Combine(Assets, t.assetPath!)), t.assetPath));
+        // Labels only hold what the fonts have; the symbols that used to stand in for icons do not.
+        Assert.All(canvas.GetComponentsInChildren<Text>(true), t => Assert.DoesNotContain(t.text, c => c is >= '\u2190' and <= '\u2BFF'));
+        // Code reads the undo button's badges by position.
+        var undo = g.Game.undoButton.transform;
+        Assert.Equal(["Label", "Undo Icon", "Undo Badge", "Undo Video Badge"], Enumerable.Range(0, undo.childCount).Select(i => undo.GetChild(i).gameObject.name));
+    }
+
     /// <summary>A strict reader of 8-bit RGB and RGBA files: signature, chunk checksums, header, all five row filters.</summary>
     sealed record Png(int Width, int Height, int Channels, List<byte[]> Pixels)
     {
