@@ -21,6 +21,39 @@ static class InterfaceLayout
         BuildGameover(gc, root);
         BuildPanels(gc, root);
         BuildLoading(gc, root);
+        BuildPressControl(gc, gameplay.transform);
+        DressEffects(gc);
+    }
+
+    /// <summary>An invisible control at the top edge; enough taps on it unlock press mode.</summary>
+    static void BuildPressControl(GameController gc, Transform parent)
+    {
+        var go = Element("Press Control", parent, Top, new Vector2(0, -30), new Vector2(160, 60));
+        AddImage(go, Color.clear, raycast: true);
+        go.AddComponent<Button>().onClick.AddListener(() => GameController.Instance?.PressRoutine());
+    }
+
+    /// <summary>The win confetti, and the gem particles that fly into the wallet.</summary>
+    static void DressEffects(GameController gc)
+    {
+        var win = gc.winParticle;
+        win.bursts.Add(new ParticleSystem.Burst(0, 70));
+        win.bursts.Add(new ParticleSystem.Burst(0.15f, 40));
+        win.gravity = 4f;
+        win.shapeRadius = 0.3f;
+
+        var gems = gc.gemsEmitter;
+        gems.startLifetime = 0.45f;
+        gems.startSpeed = 3f;
+        gems.startSize = 0.2f;
+        gems.fadeOut = false;
+        var target = new GameObject("Gems Target");
+        target.transform.localPosition = gems.transform.localPosition;
+        gc.gemsTarget = target;
+        var pull = gems.gameObject.AddComponent<ParticleToTarget>();
+        pull.system = gems;
+        pull.Target = target;
+        pull.delay = 0;
     }
 
     static void BuildTopBar(GameController gc, Transform parent)
@@ -29,6 +62,7 @@ static class InterfaceLayout
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
         var icon = Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(60, 60));
         AddImage(icon, new Color(0.45f, 0.95f, 1f), 14).gameObject.transform.localAngle = 45;
+        gc.gemsIcon = icon;
         var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
         gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
         gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();
