@@ -1,3 +1,4 @@
+using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Game;
 using Tavelin.Tests.Levels;
@@ -77,4 +78,24 @@ static class PlayDriver
         Assert.True(g.Host.StepUntil(() => GameController.Instance != game, 4), "the next level did not load");
         g.Host.Step(2);
     }
+
+    /// <summary>Reloads the game scene on level <paramref name="n"/>.</summary>
+    public static void GoToLevel(this GameHost g, int n)
+    {
+        g.Prefs.SetInt("level", n);
+        g.Game.RestartScene();
+        g.Host.Step(2);
+        Assert.Equal(n, g.Game.levelNumber);
+    }
+
+    /// <summary>Scripts the match the controller on screen reads from now on.</summary>
+    public static void MatchIs(this GameHost g, float percent) => g.Game.overlapOverride = () => percent;
+
+    /// <summary>Lets a take-back or finishing animation run out.</summary>
+    public static void Settle(this GameHost g) => g.Host.AdvanceSeconds(0.5f);
+
+    public static ShippedLevelsTests.Fold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
+
+    /// <summary>Options as the remote configuration delivers them.</summary>
+    public static Dictionary<string, string> Options(GameOptions o) => new() { ["game_options"] = ((int)o).ToString() };
 }
