@@ -13,6 +13,10 @@ public partial class GameController
 
     static IPublisherServices? Publisher => Engine.Current?.Services.Get<IPublisherServices>();
 
+    public static readonly Color AccBackingColor = new(0.1f, 0.12f, 0.18f, 0.6f);
+    /// <summary>Sits behind the live percentage and fades with it.</summary>
+    public SpriteRenderer? accBacking;
+
     /// <summary>The live match of the last frame in play.</summary>
     public float liveAccuracy;
 
@@ -152,6 +156,7 @@ public partial class GameController
         }
         var target = outline.WithAlpha(show && !touchingUI ? 1 : 0);
         acc.color = Color.Lerp(acc.color, target, dt * 8);
+        if (accBacking != null) accBacking.color = AccBackingColor.WithAlpha(AccBackingColor.a * acc.color.a);
     }
 
     /// <summary>The outline's colour once the match reaches the threshold.</summary>
