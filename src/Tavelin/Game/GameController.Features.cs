@@ -60,6 +60,32 @@ public partial class GameController
 
     public void SpawnHidden() { }
 
+    /// <summary>The sticker hunt's step while a sticker lies on the sheet.</summary>
+    void HiddenItemFrame() { }
+
+    /// <summary>Ends the sticker hint's looping particles and sound when a level is won.</summary>
+    void StopHiddenItemHint() { }
+
+    /// <summary>
+    /// The sticker panel. Until it exists, a win screen waiting on its dismissal is shown at
+    /// once, so a full sticker set can never leave a won level without its reward.
+    /// </summary>
+    public void HiddenItemRoutine()
+    {
+        if (shouldCallWinRountineOnDismiss && !m_winShown) WinRoutine();
+    }
+
+    /// <summary>Places the bonus picture over the finished sheet.</summary>
+    void PlaceBonusPicture() { }
+
+    /// <summary>Reveals the bonus picture on the win screen.</summary>
+    void RevealBonusPicture() { }
+
+    /// <summary>Whether the shop still has a locked skin for the gainer to give.</summary>
+    bool HasSkinForGainer() => false;
+
+    void ShowGainer(Color background) { }
+
     /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
     static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
     {

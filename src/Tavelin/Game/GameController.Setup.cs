@@ -67,7 +67,8 @@ public partial class GameController
         m_goalMeshDebug.mesh = goalMesh;
 
         var centre = sum / Math.Max(1, currLevel.goalContour.Count);
-        acc.transform.position = new Vector3(centre.X, centre.Y, 0);
+        // Nearer than the sheet and its flaps: the renderer sorts the world by depth.
+        acc.transform.position = new Vector3(centre.X, centre.Y, GameScene.OutlineZ - 0.5f);
         acc.color = new Color(1, 1, 1, 0);
         gemsBumpParticle.transform.position = new Vector3(centre.X, centre.Y, gemsBumpParticle.transform.position.Z);
 

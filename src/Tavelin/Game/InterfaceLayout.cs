@@ -21,6 +21,119 @@ static class InterfaceLayout
         BuildGameover(gc, root);
         BuildPanels(gc, root);
         BuildLoading(gc, root);
+        BuildPressControl(gc, gameplay.transform);
+        DressWinScreen(gc);
+        DressStarBar(gc);
+        DressEffects(gc);
+    }
+
+    /// <summary>An invisible control at the top edge; enough taps on it unlock press mode.</summary>
+    static void BuildPressControl(GameController gc, Transform parent)
+    {
+        var go = Element("Press Control", parent, Top, new Vector2(0, -30), new Vector2(160, 60));
+        AddImage(go, Color.clear, raycast: true);
+        go.AddComponent<Button>().onClick.AddListener(() => GameController.Instance?.PressRoutine());
+    }
+
+    /// <summary>
+    /// A white ribbon under the win label, whose second line is drawn in the level's own colour,
+    /// and a dark card under the reward panel so its counters read over the sheet. Neither adds
+    /// a child to the reward panel, whose children are addressed by index.
+    /// </summary>
+    static void DressWinScreen(GameController gc)
+    {
+        var ribbon = Element("Win Ribbon", gc.gameoverUI.transform, Top, new Vector2(0, -330), new Vector2(860, 290));
+        AddImage(ribbon, Color.white, 70);
+        ribbon.transform.SetAsFirstSibling();
+        AnimationClips.AddStandard(ribbon).Play("Appear");
+        gc.gameoverUI_Label.color = Ink;
+        var panel = gc.gameoverRewardGemsContainer.transform;
+        AddImage(gc.gameoverRewardGemsContainer, new Color(0.13f, 0.15f, 0.21f, 0.94f), 60);
+        // Clear of the retry button below it.
+        gc.outOfMovesLabel.rectTransform!.anchoredPosition = new Vector2(0, -470);
+        // Stars on top, the rating under them, the gems at the bottom.
+        panel.GetChild(1).gameObject.rectTransform!.anchoredPosition = new Vector2(40, -40);
+        panel.GetChild(2).GetChild(0).gameObject.rectTransform!.anchoredPosition = new Vector2(0, -65);
+    }
+
+    /// <summary>
+    /// The star bar's fill takes the level's colour, so the bar becomes a white frame around a
+    /// grey track; each star sits on a dark disc so that a lit (white) star and an unlit (black)
+    /// one both read.
+    /// </summary>
+    static void DressStarBar(GameController gc)
+    {
+        var bar = gc.remainingUiStarsBar;
+        const float pad = 12;
+        var progress = gc.remainingUiStarsProgress;
+        var barRect = bar.rectTransform!;
+        barRect.sizeDelta += new Vector2(2 * pad, 2 * pad);
+        var image = bar.GetComponent<Image>()!;
+        image.color = Color.white;
+        image.cornerRadius = 22 + pad;
+        var track = Element("Stars Track", bar.transform, new Vector2(0, 0.5f), new Vector2(pad, 0), progress.sizeDelta, new Vector2(0, 0.5f));
+        AddImage(track, new Color(0, 0, 0, 0.18f), 22);
+        track.transform.SetAsFirstSibling();
+        progress.anchoredPosition = new Vector2(pad, 0);
+        foreach (var star in gc.remainingUiBarStars)
+        {
+            var t = star.transform;
+            var disc = Element("Bar Star Disc", bar.transform, t.gameObject.rectTransform!.anchorMin, Vector2.Zero, new Vector2(86, 86));
+            AddImage(disc, Ink, 43);
+            disc.transform.SetSiblingIndex(t.GetSiblingIndex());
+        }
+    }
+
+    /// <summary>A soft dark pill that keeps the live percentage readable on any paper.</summary>
+    static Sprite PillSprite()
+    {
+        const int w = 160, h = 80;
+        var tex = new Texture2D(w, h) { name = "Accuracy Pill" };
+        var pixels = new Color32[w * h];
+        float r = h / 2f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float cx = Math.Clamp(x + 0.5f, r, w - r);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(cx, r));
+                pixels[y * w + x] = new Color32(255, 255, 255, (byte)(255 * Mathf.Clamp01(r - d)));
+            }
+        tex.SetPixels32(pixels);
+        tex.Apply();
+        return new Sprite(tex, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 110f);
+    }
+
+    /// <summary>The win confetti, and the gem particles that fly into the wallet.</summary>
+    static void DressEffects(GameController gc)
+    {
+        var win = gc.winParticle;
+        win.bursts.Add(new ParticleSystem.Burst(0, 90));
+        win.bursts.Add(new ParticleSystem.Burst(0.12f, 60));
+        win.startSize = 0.14f;
+        win.startSpeed = 6.5f;
+        win.startLifetime = 1.3f;
+        win.gravity = 7f;
+        win.shapeRadius = 0.4f;
+
+        var backing = new GameObject("Accuracy Backing");
+        backing.transform.SetParent(gc.acc.transform, false);
+        backing.transform.localPosition = new Vector3(0, 0, 0.1f);
+        gc.accBacking = backing.AddComponent<SpriteRenderer>();
+        gc.accBacking.sprite = PillSprite();
+        gc.accBacking.color = Color.clear;
+
+        var gems = gc.gemsEmitter;
+        gems.startLifetime = 0.45f;
+        gems.startSpeed = 3f;
+        gems.startSize = 0.3f;
+        gems.fadeOut = false;
+        var target = new GameObject("Gems Target");
+        target.transform.localPosition = gems.transform.localPosition;
+        gc.gemsTarget = target;
+        var pull = gems.gameObject.AddComponent<ParticleToTarget>();
+        pull.system = gems;
+        pull.Target = target;
+        pull.delay = 0;
     }
 
     static void BuildTopBar(GameController gc, Transform parent)
@@ -29,6 +142,7 @@ static class InterfaceLayout
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
         var icon = Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(76, 76));
         Icons.AddIcon(icon, Icons.Gem, Color.white);
+        gc.gemsIcon = icon;
         var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
         gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
         gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();

@@ -6,7 +6,8 @@ namespace Tavelin.Tests.Game;
 /// <summary>The whole game on the headless host, with steps named the way a player acts.</summary>
 sealed class GameHost : IDisposable
 {
-    public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en")
+    public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en",
+        Action<Engine, string>? services = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavelin-game-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
@@ -18,8 +19,16 @@ sealed class GameHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Language = language,
+        }, boot: services == null ? null : (engine, options) =>
+        {
+            services(engine, DataDir);
+            GameApp.Boot(engine, options);
         });
     }
+
+    /// <summary>Every report the game handed to the outside services so far.</summary>
+    public IReadOnlyList<System.Text.Json.JsonElement> Events()
+        => Tavelin.Services.EventLog.ReadAll(Host.Engine.Services.Get<Tavelin.Services.EventLog>()!.Path);
 
     public HeadlessHost Host { get; }
     public string DataDir { get; }

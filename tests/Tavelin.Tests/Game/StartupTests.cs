@@ -38,7 +38,10 @@ public class StartupTests
     {
         using var g = new GameHost(width: width, height: height);
         g.WaitForLevel();
-        Assert.Equal(size, g.Game.mainCamera.orthographicSize, 3);
+        // The level starts at 1.2 times the resting size and then eases in to it.
+        Assert.Equal(size, g.Game.defaultCameraSize * 1.2f, 3);
+        g.Host.AdvanceSeconds(3);
+        Assert.Equal(size / 1.2f, g.Game.mainCamera.orthographicSize, 3);
         Assert.Equal(match, g.Game.canvas.matchWidthOrHeight);
     }
 

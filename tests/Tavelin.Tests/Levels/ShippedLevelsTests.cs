@@ -9,12 +9,12 @@ namespace Tavelin.Tests.Levels;
 public class ShippedLevelsTests
 {
     /// <summary>A straight fold: the line through <c>p</c>; the part on the side <c>n</c> points to folds over.</summary>
-    readonly record struct Fold(float px, float py, float nx, float ny);
+    internal readonly record struct Fold(float px, float py, float nx, float ny);
 
     static Fold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
 
     // For bonus levels each stage lists only its own folds, made on the sheet the stage before left.
-    static readonly Dictionary<string, Fold[]> s_solutions = new()
+    internal static readonly Dictionary<string, Fold[]> s_solutions = new()
     {
         ["tutorial-half"] = new[] { F(0, 0, 0, 1) },
         ["tutorial-diagonal"] = new[] { F(0, 0, 1, 1) },

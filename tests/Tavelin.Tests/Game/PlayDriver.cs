@@ -1,0 +1,101 @@
+using Tavelin.App;
+using Tavelin.Folding;
+using Tavelin.Game;
+using Tavelin.Tests.Levels;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>Plays recorded fold sequences with the pointer, as a player would.</summary>
+static class PlayDriver
+{
+    /// <summary>The recorded folds of the level or bonus stage on screen.</summary>
+    public static ShippedLevelsTests.Fold[] Solution(this GameHost g)
+    {
+        var guid = g.Game.CurrentLevel.guid;
+        Assert.True(ShippedLevelsTests.s_solutions.TryGetValue(guid, out var folds), "no recorded folds for " + guid);
+        return folds!;
+    }
+
+    /// <summary>
+    /// Touches just inside the sheet's far edge on the side that folds, carries the touch to its
+    /// mirror image over the fold line, holds there and releases.
+    /// </summary>
+    public static void Fold(this GameHost g, ShippedLevelsTests.Fold f, float holdSeconds = 0.3f, bool release = true)
+    {
+        var p = new Vector2(f.px, f.py);
+        var n = Vector2.Normalize(new Vector2(f.nx, f.ny));
+        var grab = FarthestPoint(SheetPoints(g.Game.paper), p, n);
+        float d = Vector2.Dot(grab - p, n);
+        Assert.True(d > 0.2f, $"nothing of the sheet lies beyond the fold line through {p}");
+        g.Host.Drag(grab - 0.1f * n, grab - 2 * d * n, steps: 12, holdSeconds: holdSeconds, release: release);
+    }
+
+    /// <summary>The corners of the sheet as it lies now, in world units.</summary>
+    static Vector2[] SheetPoints(Paper paper)
+    {
+        var m = paper.BufferMesh!;
+        var toWorld = paper.MeshToWorld;
+        var points = new Vector2[m.vertexCount];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var w = Vector3.Transform(m.Vertices[i], toWorld);
+            points[i] = new Vector2(w.X, w.Y);
+        }
+        return points;
+    }
+
+    /// <summary>The middle of the points that lie farthest along <paramref name="n"/>.</summary>
+    static Vector2 FarthestPoint(Vector2[] points, Vector2 p, Vector2 n)
+    {
+        float best = points.Max(v => Vector2.Dot(v - p, n));
+        var far = points.Where(v => Vector2.Dot(v - p, n) > best - 1e-3f).ToArray();
+        return far.Aggregate(Vector2.Zero, (s, v) => s + v) / far.Length;
+    }
+
+    /// <summary>Plays the recorded folds of every stage on screen until the level is won.</summary>
+    public static void PlayToWin(this GameHost g)
+    {
+        var game = g.Game;
+        int guard = 0;
+        while (game.playing || game.menuUI.activeSelf)
+        {
+            Assert.True(guard++ < 10, "the level was not won by its recorded folds");
+            foreach (var f in g.Solution())
+            {
+                g.Fold(f);
+                g.Host.StepUntil(() => !game.paper.IsRevertingFold && !game.paper.IsFinishingFold, 2);
+                if (!game.playing) break;
+            }
+        }
+    }
+
+    /// <summary>Waits for the claim button, taps it and waits for the next level's scene.</summary>
+    public static void Claim(this GameHost g)
+    {
+        var game = g.Game;
+        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
+        g.Host.Tap(game.gameoverClaimButton.gameObject);
+        Assert.True(g.Host.StepUntil(() => GameController.Instance != game, 4), "the next level did not load");
+        g.Host.Step(2);
+    }
+
+    /// <summary>Reloads the game scene on level <paramref name="n"/>.</summary>
+    public static void GoToLevel(this GameHost g, int n)
+    {
+        g.Prefs.SetInt("level", n);
+        g.Game.RestartScene();
+        g.Host.Step(2);
+        Assert.Equal(n, g.Game.levelNumber);
+    }
+
+    /// <summary>Scripts the match the controller on screen reads from now on.</summary>
+    public static void MatchIs(this GameHost g, float percent) => g.Game.overlapOverride = () => percent;
+
+    /// <summary>Lets a take-back or finishing animation run out.</summary>
+    public static void Settle(this GameHost g) => g.Host.AdvanceSeconds(0.5f);
+
+    public static ShippedLevelsTests.Fold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
+
+    /// <summary>Options as the remote configuration delivers them.</summary>
+    public static Dictionary<string, string> Options(GameOptions o) => new() { ["game_options"] = ((int)o).ToString() };
+}
