@@ -14,7 +14,7 @@ sealed class DesktopHost : IDisposable
     readonly InputScript? m_script;
     Engine? m_engine;
     IFrameRenderer? m_renderer;
-    AudioDevice? m_audio;
+    Tavelin.Audio.IAudioOutput? m_audio;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
@@ -51,8 +51,7 @@ sealed class DesktopHost : IDisposable
         m_engine.App.targetFrameRate = 60;
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
-        m_audio = new AudioDevice(appOptions.AssetsDir);
-        m_engine.Services.Set<IAudioOutput>(m_audio);
+        m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
@@ -60,7 +59,6 @@ sealed class DesktopHost : IDisposable
         {
             UpdateScreen();
             ReadInput(frame);
-            m_audio.Update();
             bool last = m_options.Frames is int n && frame + 1 >= n;
             m_engine.RunFrame(m_options.FrameTime ?? Raylib.GetFrameTime(), () =>
             {
@@ -164,8 +162,8 @@ sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         m_renderer?.Dispose();
-        m_audio?.Dispose();
         m_engine?.Dispose();
+        (m_audio as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -6,6 +6,7 @@ global using Tavelin.App;
 global using Tavelin.Hosting;
 global using Tavelin.Game;
 global using Tavelin.Audio;
+global using Tavelin.Haptics;
 global using Tavelin.Levels;
 global using Tavelin.Goal;
 global using Tavelin.Folding;
