@@ -83,7 +83,7 @@ sealed unsafe class TextureCache : IDisposable
     static void Configure(RlTexture tex, GameTexture t)
     {
         if (tex.Id == Rlgl.GetTextureIdDefault()) return;
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
@@ -93,7 +93,12 @@ sealed unsafe class TextureCache : IDisposable
         {
             var path = Path.Combine(m_assetsDir, t.assetPath);
             var tex = File.Exists(path) ? Raylib.LoadTexture(path) : default;
-            if (tex.Id != 0) return tex;
+            if (tex.Id != 0)
+            {
+                // Pictures from files are often drawn far smaller than they are (icons, the paper skin).
+                Raylib.GenTextureMipmaps(ref tex);
+                return tex;
+            }
             if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
             return White;
         }

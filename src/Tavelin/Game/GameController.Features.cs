@@ -48,6 +48,7 @@ public partial class GameController
     /// <summary>Dresses the sheet with the selected skin and resets its shader values.</summary>
     void DressPaper()
     {
+        paper.SetSkin(Tavelin.Skins.SkinCatalogue.Shipped.GetSelectedSkin(Engine.Require().Prefs).mat);
         paper.ResetShaders();
     }
 

@@ -60,7 +60,7 @@ public static class GameScene
         gc.paper = PaperFactory.Create(null);
         gc.paper.OnFoldComplete += () => GameController.Instance?.FoldComplete();
 
-        gc.level = Outline("Level Outline", 0.055f, dashed: true);
+        gc.level = Outline("Level Outline", 0.065f, dashed: true);
         gc.level.loop = true;
         gc.levelStartLine = Outline("Level Start Line", 0.055f, dashed: false);
         var startFill = gc.levelStartLine.gameObject.AddComponent<FillingLineController>();
@@ -119,6 +119,12 @@ public static class GameScene
         line.useWorldSpace = false;
         line.widthMultiplier = width;
         line.material = new Material(dashed ? "Line/Dashed" : "Line/Solid");
+        if (dashed)
+        {
+            // A dark rim keeps the white dashes visible where they cross the paper.
+            line.material.SetFloat("_EdgeWidth", 0.24f);
+            line.material.SetColor("_EdgeColor", UiKit.Ink.WithAlpha(0.55f));
+        }
         line.textureTileLength = 0.3f;
         return line;
     }

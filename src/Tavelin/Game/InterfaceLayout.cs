@@ -27,8 +27,8 @@ static class InterfaceLayout
     {
         var wallet = Element("Gems", parent, TopRight, new Vector2(-40, -60), new Vector2(300, 100), new Vector2(1, 1));
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
-        var icon = Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(60, 60));
-        AddImage(icon, new Color(0.45f, 0.95f, 1f), 14).gameObject.transform.localAngle = 45;
+        var icon = Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(76, 76));
+        Icons.AddIcon(icon, Icons.Gem, Color.white);
         var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
         gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
         gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();
@@ -59,8 +59,7 @@ static class InterfaceLayout
         for (int i = 0; i < 3; i++)
         {
             var star = Element("Bar Star " + i, bar.transform, new Vector2(at[i], 0.5f), Vector2.Zero, new Vector2(54, 54));
-            stars[i] = AddImage(star, Color.black, 8);
-            star.transform.localAngle = 45;
+            stars[i] = Icons.AddIcon(star, Icons.Star, Color.black);
         }
         gc.remainingUiBarStars = stars;
         bar.SetActive(false);
@@ -84,18 +83,18 @@ static class InterfaceLayout
     static void BuildPlayButtons(GameController gc, Transform parent)
     {
         var white = new Color(1, 1, 1, 0.92f);
-        gc.restartButton = IconButton("Restart Button", parent, "↻", BottomLeft, new Vector2(120, 150), 150, white, Ink, () => GameController.Instance?.RestartLevel());
+        gc.restartButton = Icons.IconButton("Restart Button", parent, Icons.Restart, BottomLeft, new Vector2(120, 150), 150, white, Ink, () => GameController.Instance?.RestartLevel());
         gc.restartButton.gameObject.SetActive(false);
 
-        gc.undoButton = IconButton("Undo Button", parent, "↶", BottomRight, new Vector2(-120, 150), 150, white, Ink, () => GameController.Instance?.Undo());
+        gc.undoButton = IconButton("Undo Button", parent, "", BottomRight, new Vector2(-120, 150), 150, white, Ink, () => GameController.Instance?.Undo());
         var undo = gc.undoButton.transform;
-        Element("Undo Icon", undo, Middle, Vector2.Zero, new Vector2(10, 10));
+        Icons.AddIcon(Element("Undo Icon", undo, Middle, Vector2.Zero, new Vector2(90, 90)), Icons.Undo, Ink);
         var badge = Element("Undo Badge", undo, TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         AddImage(badge, Accent, 32);
         Label("Undo Count", badge.transform, "5", 40, Ink, Middle, Vector2.Zero, new Vector2(64, 64));
         var video = Element("Undo Video Badge", undo, TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         AddImage(video, Good, 32);
-        Label("Video", video.transform, "▶", 34, Color.white, Middle, Vector2.Zero, new Vector2(64, 64));
+        Icons.AddIcon(Element("Video", video.transform, Middle, Vector2.Zero, new Vector2(40, 40)), Icons.Play, Color.white);
         video.SetActive(false);
         gc.undoButton.gameObject.SetActive(false);
 
@@ -122,19 +121,19 @@ static class InterfaceLayout
 
         var settings = Element("Settings", menu.transform, TopLeft, new Vector2(100, -110), new Vector2(120, 120));
         gc.menuUI_SettingsContainer = settings;
-        var gear = IconButton("Settings Button", settings.transform, "⚙", Middle, Vector2.Zero, 110, new Color(0, 0, 0, 0.18f), Color.white);
+        var gear = Icons.IconButton("Settings Button", settings.transform, Icons.Gear, Middle, Vector2.Zero, 110, new Color(0, 0, 0, 0.18f), Color.white);
         var list = Element("Settings List", settings.transform, Bottom, new Vector2(0, -90), new Vector2(110, 380), new Vector2(0.5f, 1));
         list.SetActive(false);
         gear.onClick.AddListener(() => list.SetActive(!list.activeSelf));
-        gc.menuUI_SettingsSound = SettingsToggle("Sound", list.transform, "♪", 0);
-        gc.menuUI_SettingsTaptic = SettingsToggle("Taptic", list.transform, "≋", 1);
-        var gdpr = IconButton("Privacy", list.transform, "i", Top, new Vector2(0, -55 - 2 * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
+        gc.menuUI_SettingsSound = SettingsToggle("Sound", list.transform, Icons.Sound, 0);
+        gc.menuUI_SettingsTaptic = SettingsToggle("Taptic", list.transform, Icons.Haptics, 1);
+        var gdpr = Icons.IconButton("Privacy", list.transform, Icons.Info, Top, new Vector2(0, -55 - 2 * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
         gc.menuUI_SettingsGDPR = gdpr.gameObject;
     }
 
-    static Toggle SettingsToggle(string name, Transform parent, string glyph, int row)
+    static Toggle SettingsToggle(string name, Transform parent, string icon, int row)
     {
-        var b = IconButton(name, parent, glyph, Top, new Vector2(0, -55 - row * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
+        var b = Icons.IconButton(name, parent, icon, Top, new Vector2(0, -55 - row * 125), 110, new Color(1, 1, 1, 0.85f), Ink);
         var go = b.gameObject;
         GameObject.Destroy(b);
         return AddToggle(go, true);
@@ -159,8 +158,13 @@ static class InterfaceLayout
         var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 200));
         gc.tutorialInfo = info;
         AddText(info, "", 54, Color.white);
-        gc.tutorialFinger = Element("Tutorial Finger", gc.tutorial.transform, Middle, Vector2.Zero, new Vector2(110, 110));
-        AddImage(gc.tutorialFinger, new Color(1, 1, 1, 0.8f), 55);
+        // Pivot at the fingertip, so the hand points at the element's position.
+        gc.tutorialFinger = Element("Tutorial Finger", gc.tutorial.transform, Middle, Vector2.Zero, new Vector2(150, 150), new Vector2(0.44f, 0.9f));
+        // The element draws the hand's soft shadow; the white hand above it still reads over white paper.
+        Icons.AddIcon(gc.tutorialFinger, Icons.Hand, Ink.WithAlpha(0.35f));
+        var hand = Fill("Hand", gc.tutorialFinger.transform);
+        hand.rectTransform!.anchoredPosition = new Vector2(-5, 5);
+        Icons.AddIcon(hand, Icons.Hand, new Color(1, 1, 1, 0.95f));
         gc.tutorial.SetActive(false);
     }
 
@@ -175,9 +179,8 @@ static class InterfaceLayout
         AnimationClips.AddStandard(rewards);
         Label("Header", rewards.transform, "", 50, Color.white, Top, new Vector2(0, -30), new Vector2(800, 70));
         var counter = Element("Reward Counter", rewards.transform, Middle, new Vector2(40, 20), new Vector2(400, 120));
-        var gemIcon = Element("Reward Gem Icon", counter.transform, new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(80, 80));
-        AddImage(gemIcon, new Color(0.45f, 0.95f, 1f), 18);
-        gemIcon.transform.localAngle = 45;
+        var gemIcon = Element("Reward Gem Icon", counter.transform, new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(100, 100));
+        Icons.AddIcon(gemIcon, Icons.Gem, Color.white);
         AddText(counter, "0", 100, Color.white);
         counter.AddComponent<TextCounterController>();
         var starsPanel = Element("Stars Panel", rewards.transform, Top, new Vector2(0, -20), new Vector2(700, 140));
@@ -189,7 +192,7 @@ static class InterfaceLayout
         for (int i = 0; i < 3; i++)
         {
             var slot = Element("Star Slot " + i, starsPanel.transform, Middle, new Vector2(-170 + 170 * i, i == 1 ? 30 : 0), new Vector2(130, 130));
-            AddImage(slot, Accent, 20).transform.localAngle = 45;
+            Icons.AddIcon(slot, Icons.Star, Accent);
             AnimationClips.AddStandard(slot);
             slot.SetActive(false);
         }
@@ -199,7 +202,8 @@ static class InterfaceLayout
         gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 420), new Vector2(520, 150), Good, Color.white, () => GameController.Instance?.GameoverAction());
         gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 420), new Vector2(560, 150), Accent, Ink, () => GameController.Instance?.TryGetMoreGems());
         gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 260), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
-        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "↻", Bottom, new Vector2(-380, 420), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
+        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 420), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
+        Icons.Show(gc.gameoverMoreStarsRestartButton, Icons.Restart, Ink);
         foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton })
             b.gameObject.SetActive(false);
         ui.SetActive(false);

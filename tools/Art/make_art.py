@@ -1,0 +1,346 @@
+#!/usr/bin/env python3
+"""Draws the default paper skin and the interface icons (standard library only).
+
+  assets/skins/paper.png          512 x 512 tileable paper: warm off-white, soft mottling, fibres
+  assets/pictures/icons/*.png     128 x 128 icons, white on transparent (the gem is coloured)
+
+Icons are signed-distance shapes: each pixel's coverage comes from its distance to the edge,
+which gives clean anti-aliased edges at any angle. The output is deterministic (fixed seeds),
+so running the tool again reproduces the committed files byte for byte.
+Run from anywhere: python3 tools/Art/make_art.py
+"""
+import math
+import os
+import random
+import struct
+import zlib
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+SKINS = os.path.join(ROOT, "assets", "skins")
+ICONS = os.path.join(ROOT, "assets", "pictures", "icons")
+
+
+# ---------------------------------------------------------------- PNG
+
+def write_png(path, width, height, rows, alpha):
+    """rows: list of bytes-like rows, RGB or RGBA, top row first."""
+    raw = b"".join(b"\x00" + bytes(r) for r in rows)
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    colour_type = 6 if alpha else 2
+    png = (b"\x89PNG\r\n\x1a\n"
+           + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, colour_type, 0, 0, 0))
+           + chunk(b"IDAT", zlib.compress(raw, 9))
+           + chunk(b"IEND", b""))
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(png)
+
+
+# ---------------------------------------------------------------- paper
+
+def periodic_noise(size, period, rng):
+    """Smooth value noise that repeats every `size` pixels (lattice of period x period)."""
+    lattice = [[rng.random() for _ in range(period)] for _ in range(period)]
+    cell = size / period
+    out = [[0.0] * size for _ in range(size)]
+    for y in range(size):
+        fy = y / cell
+        y0 = int(fy)
+        ty = fy - y0
+        ty = ty * ty * (3 - 2 * ty)
+        r0, r1 = lattice[y0 % period], lattice[(y0 + 1) % period]
+        row = out[y]
+        for x in range(size):
+            fx = x / cell
+            x0 = int(fx)
+            tx = fx - x0
+            tx = tx * tx * (3 - 2 * tx)
+            a = r0[x0 % period] + (r0[(x0 + 1) % period] - r0[x0 % period]) * tx
+            b = r1[x0 % period] + (r1[(x0 + 1) % period] - r1[x0 % period]) * tx
+            row[x] = a + (b - a) * ty
+    return out
+
+
+def paper(size=512, seed=7):
+    rng = random.Random(seed)
+    # Mottling: a few octaves of periodic noise, centred on 0.
+    shade = [[0.0] * size for _ in range(size)]
+    for period, weight in ((4, 0.018), (8, 0.014), (16, 0.010), (32, 0.007), (64, 0.005)):
+        n = periodic_noise(size, period, rng)
+        for y in range(size):
+            srow, nrow = shade[y], n[y]
+            for x in range(size):
+                srow[x] += (nrow[x] - 0.5) * 2 * weight
+
+    # Fibres: short, slightly curved strokes, mostly a touch lighter, some darker; they wrap
+    # around the edges so the picture tiles.
+    for _ in range(2600):
+        x, y = rng.random() * size, rng.random() * size
+        angle = rng.random() * math.pi
+        bend = (rng.random() - 0.5) * 0.025
+        length = rng.uniform(8, 44)
+        strength = rng.uniform(0.012, 0.035) * (1 if rng.random() < 0.7 else -1.2)
+        width = rng.uniform(0.45, 1.0)
+        steps = int(length * 2)
+        for s in range(steps):
+            angle += bend
+            x += math.cos(angle) * 0.5
+            y += math.sin(angle) * 0.5
+            fade = math.sin(math.pi * (s + 0.5) / steps)
+            ix, iy = int(math.floor(x)), int(math.floor(y))
+            for dy in (-1, 0, 1, 2):
+                for dx in (-1, 0, 1, 2):
+                    px, py = ix + dx, iy + dy
+                    d = math.hypot(px + 0.5 - x, py + 0.5 - y)
+                    cover = max(0.0, 1.0 - d / (width + 0.5))
+                    if cover > 0:
+                        shade[py % size][px % size] += strength * fade * cover * 0.5
+
+    # Fine grain, then the warm off-white base.
+    base = (244.0, 239.0, 227.0)
+    rows = []
+    for y in range(size):
+        row = bytearray()
+        for x in range(size):
+            v = 1.0 + shade[y][x] + (rng.random() - 0.5) * 0.012
+            for c in base:
+                row.append(max(0, min(255, int(round(c * v)))))
+        rows.append(row)
+    return rows
+
+
+# ---------------------------------------------------------------- shapes (signed distances)
+# Coordinates run 0..1 across the icon, y downward. Negative distance is inside.
+
+def circle(cx, cy, r):
+    return lambda x, y: math.hypot(x - cx, y - cy) - r
+
+
+def segment(ax, ay, bx, by, half_width):
+    dx, dy = bx - ax, by - ay
+    ll = dx * dx + dy * dy
+
+    def d(x, y):
+        t = max(0.0, min(1.0, ((x - ax) * dx + (y - ay) * dy) / ll))
+        return math.hypot(x - ax - dx * t, y - ay - dy * t) - half_width
+    return d
+
+
+def rounded_box(cx, cy, hw, hh, r):
+    def d(x, y):
+        qx, qy = abs(x - cx) - hw + r, abs(y - cy) - hh + r
+        return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) - r
+    return d
+
+
+def polygon(points, rounding=0.0):
+    """Signed distance to a simple polygon, optionally with rounded corners (grown by `rounding`)."""
+    n = len(points)
+
+    def d(x, y):
+        best = float("inf")
+        sign = 1.0
+        for i in range(n):
+            ax, ay = points[i]
+            bx, by = points[i - 1]
+            ex, ey = bx - ax, by - ay
+            wx, wy = x - ax, y - ay
+            t = max(0.0, min(1.0, (wx * ex + wy * ey) / (ex * ex + ey * ey)))
+            best = min(best, (wx - ex * t) ** 2 + (wy - ey * t) ** 2)
+            c1, c2, c3 = y >= ay, y < by, ex * wy > ey * wx
+            if (c1 and c2 and c3) or (not c1 and not c2 and not c3):
+                sign = -sign
+        return sign * math.sqrt(best) - rounding
+    return d
+
+
+def arc(cx, cy, r, start, end, half_width):
+    """A stroke along a circle from angle `start` to `end` (radians, y down, increasing clockwise on screen), round caps."""
+    sweep = (end - start) % (2 * math.pi) or 2 * math.pi
+    ends = [(cx + r * math.cos(a), cy + r * math.sin(a)) for a in (start, end)]
+
+    def d(x, y):
+        a = (math.atan2(y - cy, x - cx) - start) % (2 * math.pi)
+        if a <= sweep:
+            return abs(math.hypot(x - cx, y - cy) - r) - half_width
+        return min(math.hypot(x - ex, y - ey) for ex, ey in ends) - half_width
+    return d
+
+
+def union(*shapes):
+    return lambda x, y: min(s(x, y) for s in shapes)
+
+
+def minus(a, *holes):
+    return lambda x, y: max(a(x, y), *(-h(x, y) for h in holes))
+
+
+def rotate(shape, cx, cy, angle):
+    c, s = math.cos(-angle), math.sin(-angle)
+    return lambda x, y: shape(cx + (x - cx) * c - (y - cy) * s, cy + (x - cx) * s + (y - cy) * c)
+
+
+def arrow_head(tip_x, tip_y, dir_angle, length, half_base):
+    """A triangle whose tip points along dir_angle."""
+    dx, dy = math.cos(dir_angle), math.sin(dir_angle)
+    bx, by = tip_x - dx * length, tip_y - dy * length
+    nx, ny = -dy, dx
+    return polygon([(tip_x, tip_y), (bx + nx * half_base, by + ny * half_base), (bx - nx * half_base, by - ny * half_base)], 0.012)
+
+
+# ---------------------------------------------------------------- rendering
+
+def render(layers, size=128):
+    """layers: list of (rgba tuple, shape) painted in order with anti-aliased coverage."""
+    rows = []
+    for py in range(size):
+        row = bytearray()
+        for px in range(size):
+            x, y = (px + 0.5) / size, (py + 0.5) / size
+            r = g = b = a = 0.0
+            for (cr, cg, cb, ca), shape in layers:
+                cover = max(0.0, min(1.0, 0.5 - shape(x, y) * size)) * ca
+                if cover <= 0:
+                    continue
+                # Premultiplied "over".
+                r = cr * cover + r * (1 - cover)
+                g = cg * cover + g * (1 - cover)
+                b = cb * cover + b * (1 - cover)
+                a = cover + a * (1 - cover)
+            if a > 0:
+                row += bytes((int(round(r / a * 255)), int(round(g / a * 255)), int(round(b / a * 255)), int(round(a * 255))))
+            else:
+                row += b"\x00\x00\x00\x00"
+        rows.append(row)
+    return rows
+
+
+WHITE = (1.0, 1.0, 1.0, 1.0)
+
+
+def gear():
+    teeth = []
+    for k in range(8):
+        a = k * math.pi / 4
+        tooth = polygon([(0.5 - 0.075, 0.5 - 0.25), (0.5 + 0.075, 0.5 - 0.25), (0.5 + 0.05, 0.5 - 0.40), (0.5 - 0.05, 0.5 - 0.40)], 0.015)
+        teeth.append(rotate(tooth, 0.5, 0.5, a))
+    body = union(circle(0.5, 0.5, 0.29), *teeth)
+    return [(WHITE, minus(body, circle(0.5, 0.5, 0.12)))]
+
+
+def restart():
+    # A clockwise circle with a gap at the top right; the head points along the stroke.
+    r, w = 0.27, 0.055
+    start, end = -math.pi / 2 + 0.55, -math.pi / 2 - 0.25
+    ring = arc(0.5, 0.52, r, start, end, w)
+    tip_a = end
+    tx, ty = 0.5 + r * math.cos(tip_a), 0.52 + r * math.sin(tip_a)
+    head = arrow_head(tx + 0.12, ty - 0.01, -0.1, 0.19, 0.15)
+    return [(WHITE, union(ring, head))]
+
+
+def undo():
+    w = 0.055
+    top, bottom, cx = 0.36, 0.74, 0.58
+    r = (bottom - top) / 2
+    stroke = union(
+        segment(0.30, top, cx, top, w),
+        arc(cx, top + r, r, -math.pi / 2, math.pi / 2, w),
+        segment(cx, bottom, 0.36, bottom, w))
+    head = arrow_head(0.16, top, math.pi, 0.17, 0.14)
+    return [(WHITE, union(stroke, head))]
+
+
+def play():
+    return [(WHITE, polygon([(0.34, 0.24), (0.34, 0.76), (0.78, 0.50)], 0.04))]
+
+
+def sound():
+    body = union(rounded_box(0.27, 0.5, 0.075, 0.10, 0.02),
+                 polygon([(0.27, 0.42), (0.46, 0.24), (0.46, 0.76), (0.27, 0.58)], 0.02))
+    waves = union(arc(0.46, 0.5, 0.13, -0.85, 0.85, 0.04), arc(0.46, 0.5, 0.25, -0.9, 0.9, 0.04))
+    return [(WHITE, union(body, waves))]
+
+
+def haptics():
+    phone = minus(rounded_box(0.5, 0.5, 0.15, 0.27, 0.06), rounded_box(0.5, 0.47, 0.095, 0.18, 0.015))
+    button = circle(0.5, 0.705, 0.025)
+    buzz = []
+    for side in (-1, 1):
+        for k, (r, h) in enumerate(((0.23, 0.12), (0.32, 0.18))):
+            x = 0.5 + side * r
+            buzz.append(segment(x, 0.5 - h, x, 0.5 + h, 0.032))
+    return [(WHITE, union(phone, button, *buzz))]
+
+
+def info():
+    return [(WHITE, union(circle(0.5, 0.25, 0.075), rounded_box(0.5, 0.6, 0.065, 0.22, 0.05),
+                          rounded_box(0.455, 0.405, 0.11, 0.035, 0.03), rounded_box(0.5, 0.785, 0.14, 0.035, 0.03)))]
+
+
+def star(points=5, outer=0.44, inner=0.19):
+    pts = []
+    for k in range(points * 2):
+        a = -math.pi / 2 + k * math.pi / points
+        r = outer if k % 2 == 0 else inner
+        pts.append((0.5 + r * math.cos(a), 0.53 + r * math.sin(a)))
+    return [(WHITE, polygon(pts, 0.03))]
+
+
+def gem():
+    # Crown from y 0.28 to 0.42, pavilion down to the point at 0.84.
+    L, R, T, G, P = 0.12, 0.88, 0.26, 0.42, 0.86
+    tl, tr = 0.32, 0.68
+    outline = polygon([(tl, T), (tr, T), (R, G), (0.5, P), (L, G)], 0.01)
+    c = lambda r, g, b: (r / 255, g / 255, b / 255, 1.0)
+    layers = [
+        (c(38, 140, 214), outline),
+        # Crown facets, lit from the top left.
+        (c(122, 222, 255), polygon([(tl, T), (0.5, T), (0.41, G)])),
+        (c(84, 196, 250), polygon([(0.5, T), (tr, T), (0.59, G)])),
+        (c(160, 236, 255), polygon([(tl, T), (0.41, G), (L, G)])),
+        (c(60, 170, 236), polygon([(tr, T), (R, G), (0.59, G)])),
+        (c(104, 210, 252), polygon([(0.5, T), (0.59, G), (0.41, G)])),
+        # Pavilion facets.
+        (c(70, 182, 244), polygon([(L, G), (0.41, G), (0.5, P)])),
+        (c(48, 150, 222), polygon([(0.41, G), (0.59, G), (0.5, P)])),
+        (c(30, 118, 196), polygon([(0.59, G), (R, G), (0.5, P)])),
+        # A glint.
+        ((1.0, 1.0, 1.0, 0.9), polygon([(0.30, 0.33), (0.33, 0.30), (0.36, 0.33), (0.33, 0.36)], 0.006)),
+    ]
+    return layers
+
+
+def hand():
+    # A hand pointing up: index finger raised, the other fingers curled, thumb at the side.
+    finger = rounded_box(0.44, 0.34, 0.065, 0.24, 0.065)
+    palm = rounded_box(0.52, 0.66, 0.20, 0.17, 0.09)
+    knuckles = union(rounded_box(0.58, 0.52, 0.06, 0.09, 0.06), rounded_box(0.69, 0.55, 0.055, 0.08, 0.055))
+    thumb = segment(0.30, 0.60, 0.24, 0.50, 0.06)
+    wrist = rounded_box(0.53, 0.86, 0.15, 0.07, 0.03)
+    shape = union(finger, palm, knuckles, thumb, wrist)
+    # Thin gaps so the curled fingers read as fingers.
+    gaps = union(segment(0.515, 0.47, 0.515, 0.58, 0.008), segment(0.635, 0.49, 0.635, 0.58, 0.008),
+                 segment(0.40, 0.84, 0.66, 0.84, 0.008))
+    return [(WHITE, minus(shape, gaps))]
+
+
+ICON_SET = {
+    "gear": gear, "restart": restart, "undo": undo, "play": play, "sound": sound,
+    "haptics": haptics, "info": info, "gem": gem, "star": star, "hand": hand,
+}
+
+
+def main():
+    write_png(os.path.join(SKINS, "paper.png"), 512, 512, paper(), alpha=False)
+    for name, make in ICON_SET.items():
+        write_png(os.path.join(ICONS, name + ".png"), 128, 128, render(make()), alpha=True)
+        print("icon", name)
+
+
+if __name__ == "__main__":
+    main()
