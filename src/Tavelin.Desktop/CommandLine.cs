@@ -15,6 +15,7 @@ public sealed class CommandLine
           --screenshot FILE    write a PNG of the last frame to FILE at quit
           --script FILE        play scripted pointer input (see README)
           --size WxH           window size in pixels (default 540x960)
+          --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
           --help               show this text
         """;
 
@@ -27,6 +28,7 @@ public sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Help { get; private set; }
+    public float? FrameTime { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -79,6 +81,12 @@ public sealed class CommandLine
                     var script = Value();
                     if (!File.Exists(script)) throw new CommandLineException($"--script {script}: no such file");
                     c.Script = Path.GetFullPath(script);
+                    break;
+                case "--frame-time":
+                    var ft = Value();
+                    if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || seconds > 0.25f)
+                        throw new CommandLineException($"--frame-time takes seconds above 0 and at most 0.25, not '{ft}'");
+                    c.FrameTime = seconds;
                     break;
                 case "--size":
                     var size = Value();

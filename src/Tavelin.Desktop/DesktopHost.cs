@@ -60,7 +60,7 @@ sealed class DesktopHost : IDisposable
             UpdateScreen();
             ReadInput(frame);
             bool last = m_options.Frames is int n && frame + 1 >= n;
-            m_engine.RunFrame(Raylib.GetFrameTime(), () =>
+            m_engine.RunFrame(m_options.FrameTime ?? Raylib.GetFrameTime(), () =>
             {
                 Raylib.BeginDrawing();
                 m_renderer.Draw();

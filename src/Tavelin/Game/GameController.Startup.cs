@@ -34,6 +34,7 @@ public partial class GameController
     {
         var gm = GlobalManager.instance;
         StartShopLoading();
+        if (SFXManager.Instance != null && soundPackage != null) SFXManager.Instance.m_soundPackage = soundPackage;
         ApplyStoredSettings();
 
         levelPack = gm is { prefoldEnabled: true } ? prefoldLevelPack : normalLevelPack;

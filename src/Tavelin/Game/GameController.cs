@@ -111,4 +111,5 @@ public partial class GameController : Component
     public Button gameoverMoreStarsRestartButton = null!;
     public Text dragHint = null!;
     public Camera mainCamera = null!;
+    public SoundPackage? soundPackage;
 }

@@ -36,6 +36,7 @@ public static class GameScene
         gc.defaultBonusLevels = lib.defaultBonusLevels;
         gc.update1BonusLevels = lib.update1BonusLevels;
         gc.bgSprites = BonusBackgrounds.Load();
+        gc.soundPackage = SoundPackage.Shipped(Engine.Require());
 
         var factory = Engine.Require().Services.Get<ISilhouetteTargetFactory>() ?? new SoftwareSilhouetteTargetFactory();
         gc.m_goalTexture = factory.Create(WinCheckerImageSize);

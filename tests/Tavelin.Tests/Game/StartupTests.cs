@@ -70,3 +70,60 @@ public class StartupTests
         Assert.Equal(GameController.FirstHue, h, 3);
     }
 }
+
+public class TurnedLevelTests
+{
+    static GameHost AtLevel(int level, string options)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavelin-turn-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var store = new PreferenceStore(dir);
+        store.SetInt("level", level);
+        store.Save();
+        // 1080 × 1800 keeps the view size free of the narrow-screen correction.
+        return new GameHost(dir, new Dictionary<string, string> { ["game_options"] = options }, 1080, 1800);
+    }
+
+    [Theory]
+    [InlineData(14, "4096", 45f, 5f * 1.2f * 1.2f)]
+    [InlineData(16, "4096", 0f, 5f * 1.2f)]
+    [InlineData(20, "4096", 0f, 5f * 1.2f)]
+    [InlineData(14, "0", 0f, 5f * 1.2f)]
+    public void Every_third_level_from_eleven_is_turned_by_45_degrees_with_the_option(int level, string options, float angle, float size)
+    {
+        using var g = AtLevel(level, options);
+        try
+        {
+            g.WaitForLevel();
+            Assert.Equal(level == 20, g.Game.isPlayingBonus);
+            Assert.Equal(angle, g.Game.mainCamera.transform.localAngle);
+            // The camera eases toward its resting size from the first frame, so read the size the level set.
+            Assert.Equal(size / 1.2f, g.Game.defaultCameraSize, 3);
+        }
+        finally
+        {
+            Directory.Delete(g.DataDir, true);
+        }
+    }
+
+    [Fact]
+    public void With_limited_moves_a_three_fold_level_shows_three_icons_shifted_right_by_75()
+    {
+        using var g = AtLevel(1, "1024");
+        try
+        {
+            g.WaitForLevel();
+            var level = g.Game.CurrentLevel;
+            level.foldsToPass = 3;
+            var before = g.Game.foldIcons.Select(i => i.rectTransform!.anchoredPosition.X).ToArray();
+            g.Game.SetupLevel(level);
+            Assert.Equal(3, g.Game.folds);
+            Assert.Equal(new[] { true, true, true, false, false }, g.Game.foldIcons.Select(i => i.gameObject.activeSelf));
+            Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(before[i] + 75, g.Game.foldIcons[i].rectTransform!.anchoredPosition.X, 3));
+        }
+        finally
+        {
+            Directory.Delete(g.DataDir, true);
+        }
+    }
+}
