@@ -34,12 +34,6 @@ public partial class GameController
         menuUI_SettingsTaptic.SetIsOnWithoutNotify(Prefs.GetInt("taptic", 1) == 1);
     }
 
-    public void RefreshTutorial()
-    {
-        if (levelNumber > tutorialPack.levels.Count || isPlayingBonus) return;
-        tutorial.SetActive(!playing);
-    }
-
     void InitShopButton()
     {
         customizeButton.GetComponent<Animator>()?.SetBool("feature", false);

@@ -279,6 +279,13 @@ static class InterfaceLayout
         var hand = Fill("Hand", gc.tutorialFinger.transform);
         hand.rectTransform!.anchoredPosition = new Vector2(-5, 5);
         Icons.AddIcon(hand, Icons.Hand, new Color(1, 1, 1, 0.95f));
+        gc.tutorialFinger.AddComponent<Animator>();
+        foreach (var name in new[] { "level1ghost", "level2ghost", "level3ghost" })
+        {
+            var ghost = Fill(name, gc.tutorial.transform);
+            ghost.AddComponent<Animator>();
+            ghost.SetActive(false);
+        }
         gc.tutorial.SetActive(false);
     }
 
