@@ -10,29 +10,7 @@ public partial class GameController
 {
     void HideCustomSkinMaker() { }
 
-    /// <summary>Fills the static labels from the text table.</summary>
-    void LocalizeStaticTexts()
-    {
-        var loc = Localization.Instance;
-        dragHint.text = loc.GetString("drag_paper_to_fold");
-        UiKit.SetText(customizeButton.gameObject, loc.GetString("skins_button"));
-        UiKit.SetText(skipButton.gameObject, loc.GetString("skip_button"));
-        UiKit.SetText(outOfMovesLabel, loc.GetString("out_of_moves"));
-        UiKit.SetText(bonusLevelLabel, loc.GetString("bonus_excl"));
-        UiKit.SetText(gameoverClaimButton.gameObject, loc.GetString("claim_button"));
-        UiKit.SetText(gameoverClaimMoreButton.gameObject, loc.GetString("claim_x", "x5"));
-        UiKit.SetText(gameoverNoThanksButton.gameObject, loc.GetString("no_thanks"));
-        UiKit.SetText(gameoverRestartButton.gameObject, loc.GetString("retry_button"));
-    }
-
     void StartShopLoading() { }
-
-    /// <summary>Shows the stored sound and haptics switches without toggling them.</summary>
-    void ApplyStoredSettings()
-    {
-        menuUI_SettingsSound.SetIsOnWithoutNotify(Prefs.GetInt("sound", 1) == 1);
-        menuUI_SettingsTaptic.SetIsOnWithoutNotify(Prefs.GetInt("taptic", 1) == 1);
-    }
 
     void InitShopButton()
     {

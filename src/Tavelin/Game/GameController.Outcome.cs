@@ -51,6 +51,7 @@ public partial class GameController
 
         if (counts && !isPlayingBonus)
         {
+            HapticFeedback.LightImpact();
             folds -= 1;
             RefreshFoldIcons();
         }
@@ -125,6 +126,7 @@ public partial class GameController
 
     void BonusStageFeedback()
     {
+        HapticFeedback.MediumImpact();
         for (int i = 0; i < bossHp.Length; i++) bossHp[i].color = i < bonusLevelStep ? Color.white : new Color(0, 0, 0, 0.25f);
         mainCamera.orthographicSize = defaultCameraSize * 0.97f;
         gemsBumpParticle.Emit(10);
@@ -152,6 +154,8 @@ public partial class GameController
     public void WinRoutine()
     {
         var gm = GlobalManager.instance;
+        HapticFeedback.MediumImpact();
+        Invoke(nameof(SecondaryTaptic), 0.1f);
         if (!shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayWinScreenSFX();
 
         if (gm is { gainerEnabled: false, stickers: true } && !isPlayingBonus && !shouldCallWinRountineOnDismiss
@@ -181,6 +185,7 @@ public partial class GameController
         gameoverUI_Label.text = WinLabel();
 
         IncrementLevelRoutine();
+        Invoke(nameof(SecondaryTaptic), 0.1f);
 
         remainingRewardGems = isPlayingBonus ? 2 * GemsPerLevel : LevelRewardGems(GemsPerLevel, CheckOverlapPercentage());
 
@@ -246,6 +251,7 @@ public partial class GameController
         outOfMovesLabel.SetActive(true);
         outOfMovesLabel.GetComponent<Animator>()?.Play("Appear", -1, 0);
         gameoverRestartButton.gameObject.SetActive(true);
+        HapticFeedback.ErrorNotification();
     }
 
     public void Restart()

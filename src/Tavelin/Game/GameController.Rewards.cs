@@ -80,6 +80,7 @@ public partial class GameController
     /// <summary>One gem arrives in the wallet.</summary>
     public void TopUpGems()
     {
+        HapticFeedback.LightImpact();
         SFXManager.Instance?.PlayGemPickup();
     }
 
@@ -119,6 +120,7 @@ public partial class GameController
     public void StarCollectedUI()
     {
         SFXManager.Instance?.PlayStarCollected();
+        SecondaryTaptic();
     }
 
     /// <summary>A regular level offers claiming five times the reward every <c>levelsPerEarnMore</c> levels.</summary>

@@ -13,7 +13,7 @@ public class PlayLoopTests
         using var g = new GameHost();
         g.WaitForLevel();
         var game = g.Game;
-        var gear = game.menuUI_SettingsContainer.transform.GetChild(0).gameObject;
+        var gear = game.menuUI_Settings.gameObject;
         g.Host.Tap(gear);
         Assert.False(game.playing);
         Assert.True(game.menuUI.activeSelf);
