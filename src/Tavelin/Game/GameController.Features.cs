@@ -1,10 +1,9 @@
-using Tavelin.App.Ui;
 using Tavelin.App.Widgets;
 using Tavelin.Services;
 
 namespace Tavelin.Game;
 
-// Hooks of start-up into the shop, settings, tutorial, sticker hunt and bonus reveal. Each
+// Hooks of start-up into the shop, tutorial, sticker hunt and bonus reveal. Each
 // does the least the level needs until its feature is built out.
 public partial class GameController
 {
