@@ -28,14 +28,16 @@ public partial class GameController
         if (gm is { easy100: true }) m_winChecker.Refresh();
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
-        if (Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
-        if (Input.GetKeyDown(KeyCode.C))
+        // Typing into a text field is not a test key.
+        bool keys = !TypingIntoField();
+        if (keys && Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
+        if (keys && Input.GetKeyDown(KeyCode.C))
         {
             ToCity();
             return;
         }
         levelTime += dt;
-        if (Input.GetKey(KeyCode.S))
+        if (keys && Input.GetKey(KeyCode.S))
         {
             SkipLevel();
             return;
@@ -197,4 +199,11 @@ public partial class GameController
 
     /// <summary>Bound to the hidden press control: counts taps toward press mode.</summary>
     public void PressRoutine() => GlobalManager.instance?.CountPressTap();
+
+    static bool TypingIntoField()
+    {
+        foreach (var field in Engine.Require().FindAll<InputField>())
+            if (field.isFocused && field.isActiveAndEnabled) return true;
+        return false;
+    }
 }

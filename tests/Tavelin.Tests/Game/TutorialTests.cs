@@ -48,3 +48,25 @@ public class TutorialTests
         Assert.False(g.Game.tutorial.activeSelf);
     }
 }
+
+public class TestKeyTests
+{
+    [Fact]
+    public void Test_keys_are_ignored_while_a_text_field_has_focus()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        var fieldObject = GameObject.CreateUI("Field", g.Game.canvas.transform);
+        var field = fieldObject.AddComponent<InputField>();
+        field.isFocused = true;
+        int level = g.Game.levelNumber;
+        g.Host.PressKey(KeyCode.S);
+        g.Host.PressKey(KeyCode.C);
+        Assert.Equal(GameApp.GameScene, g.Host.Engine.Scenes.activeSceneIndex);
+        Assert.Equal(level, g.Prefs.GetInt("level", 1));
+
+        field.isFocused = false;
+        g.Host.PressKey(KeyCode.C);
+        Assert.Equal(GameApp.CitySceneIndex, g.Host.Engine.Scenes.activeSceneIndex);
+    }
+}
