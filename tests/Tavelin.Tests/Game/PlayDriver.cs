@@ -1,26 +1,38 @@
 using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Game;
-using Tavelin.Tests.Levels;
+using Tavelin.LevelTool;
+using Tavelin.Tests.Content;
 
 namespace Tavelin.Tests.Game;
+
+/// <summary>A fold given by a point of its fold line and the normal toward the side that folds over.</summary>
+public readonly record struct LineFold(float px, float py, float nx, float ny);
 
 /// <summary>Plays recorded fold sequences with the pointer, as a player would.</summary>
 static class PlayDriver
 {
-    /// <summary>The recorded folds of the level or bonus stage on screen.</summary>
-    public static ShippedLevelsTests.Fold[] Solution(this GameHost g)
+    /// <summary>The recipe's folds of the level or bonus stage on screen.</summary>
+    public static IReadOnlyList<FoldStep> Solution(this GameHost g)
     {
         var guid = g.Game.CurrentLevel.guid;
-        Assert.True(ShippedLevelsTests.s_solutions.TryGetValue(guid, out var folds), "no recorded folds for " + guid);
-        return folds!;
+        var recipe = Shipped.Recipes.SelectMany(p => p.levels.Concat(p.bonus.SelectMany(b => b.stages))).FirstOrDefault(r => r.guid == guid);
+        Assert.True(recipe != null, "no recipe for " + guid);
+        return recipe!.folds;
+    }
+
+    /// <summary>Lands just inside the recipe's grab point, carries the finger to its release point, holds and lifts.</summary>
+    public static void Fold(this GameHost g, FoldStep step, bool release = true)
+    {
+        FoldRig.PressAndHold(g.Host, step);
+        if (release) g.Host.Release();
     }
 
     /// <summary>
     /// Touches just inside the sheet's far edge on the side that folds, carries the touch to its
     /// mirror image over the fold line, holds there and releases.
     /// </summary>
-    public static void Fold(this GameHost g, ShippedLevelsTests.Fold f, float holdSeconds = 0.3f, bool release = true)
+    public static void Fold(this GameHost g, LineFold f, float holdSeconds = 0.3f, bool release = true)
     {
         var p = new Vector2(f.px, f.py);
         var n = Vector2.Normalize(new Vector2(f.nx, f.ny));
@@ -94,7 +106,7 @@ static class PlayDriver
     /// <summary>Lets a take-back or finishing animation run out.</summary>
     public static void Settle(this GameHost g) => g.Host.AdvanceSeconds(0.5f);
 
-    public static ShippedLevelsTests.Fold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
+    public static LineFold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
 
     /// <summary>Options as the remote configuration delivers them.</summary>
     public static Dictionary<string, string> Options(GameOptions o) => new() { ["game_options"] = ((int)o).ToString() };

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tavelin.App;
 using Tavelin.Game;
-using Tavelin.Tests.Levels;
 
 namespace Tavelin.Tests.Game;
 
@@ -62,7 +61,7 @@ public class PlayThroughTests
         Assert.Equal(1, game.folds);
 
         // Level 1 wants the top half folded down; folding the right half over misses by far.
-        g.Fold(new ShippedLevelsTests.Fold(0, 0, 1, 0));
+        g.Fold(new LineFold(0, 0, 1, 0));
         Assert.Equal(0, game.folds);
         Assert.False(game.playing);
         Assert.True(game.m_levelFailed && game.levelFailed2);
@@ -76,7 +75,7 @@ public class PlayThroughTests
         Assert.InRange(game.level.endColor.r, 0.25f, 0.26f);
         Assert.InRange(game.level.endColor.b, 0.25f, 0.26f);
         Assert.Equal(game.level.endColor, game.level.startColor);
-        g.Fold(new ShippedLevelsTests.Fold(0, 0, 0, 1));
+        g.Fold(new LineFold(0, 0, 0, 1));
         Assert.Equal(1, game.paper.StepCount);
         Assert.False(game.gameoverUI.activeSelf);
 
