@@ -86,6 +86,9 @@ public static class LevelBuilder
             var r = b.stages[s];
             var where = Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\"");
             if (r.prefold != PrefoldType.None) throw new RecipeException(where, "a stage folds the sheet it is given; it has no prefold");
+            // The game takes back every fold that does not win a stage, so a second fold could never be made.
+            if (r.folds.Count != 1)
+                throw new RecipeException(where, r.folds.Count + " folds, but a stage is won by one fold (a fold that misses is taken back); make each fold a stage of its own");
             var goal = PlayFolds(rig, r, where, finishLast: true, out var last);
             var position = Rounded(last.slice);
             if (position == Vector3.Zero)
@@ -98,7 +101,8 @@ public static class LevelBuilder
     static List<Vector2> PlayFolds(FoldRig rig, LevelRecipe r, string where, bool finishLast, out FoldResult last)
     {
         var outline = rig.Outline();
-        var start = (rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
+        // The sheet before each fold, to check that no fold but the last one meets the goal.
+        var before = new List<(Mesh?, Mesh?, Mesh?)> { Sheet(rig) };
         last = default;
         for (int k = 0; k < r.folds.Count; k++)
         {
@@ -115,11 +119,12 @@ public static class LevelBuilder
             if (change < MinChange)
                 throw new RecipeException(fw, "the fold changes the outline by only " + Num.Format(change) + " square units; every fold must change the shape");
             outline = last.outline;
+            if (k < r.folds.Count - 1) before.Add(Sheet(rig));
         }
         if (outline.Count < 3) throw new RecipeException(where, "the goal has fewer than 3 corners");
         if (!Contour.InsideView(outline)) throw new RecipeException(where, "the goal leaves the ±" + Contour.ViewHalfSize + " view");
         if (!Contour.IsSimple(outline)) throw new RecipeException(where, "the goal is not a simple polygon");
-        CheckNotMetAtStart(r, outline, start, where, bonus: finishLast);
+        CheckNotMetEarly(r, outline, before, where, bonus: finishLast);
         for (int i = 0; i < outline.Count; i++)
         {
             float edge = Vector2.Distance(outline[i], outline[(i + 1) % outline.Count]);
@@ -132,22 +137,53 @@ public static class LevelBuilder
     /// <summary>The game's pass thresholds: plain, and with stars on a bonus stage.</summary>
     public const float PassRate = 98f, StarsBonusPass = 87f;
 
-    // Any fold at all would win a goal the sheet already matches when the level (or stage) starts.
-    static void CheckNotMetAtStart(LevelRecipe r, List<Vector2> goal, (Mesh? merged, Mesh? baseMesh, Mesh? mirror) start, string where, bool bonus)
+    static (Mesh?, Mesh?, Mesh?) Sheet(FoldRig rig) => (rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
+
+    // Any fold at all would win a goal the sheet already matches when the level (or stage)
+    // starts; a goal met before the last fold is won early, and the folds after it are never made.
+    // With stars a regular level is decided on its last fold only, so the plain threshold is the
+    // one to meet early. Replays show the level turned and mirrored, and the goal image's pixels
+    // fall a little differently then, so every turn and mirror of the square is checked.
+    static void CheckNotMetEarly(LevelRecipe r, List<Vector2> goal, List<(Mesh? merged, Mesh? baseMesh, Mesh? mirror)> before, string where, bool bonus)
     {
         var level = new LevelData { progressMultiplier = r.progressMultiplier };
-        foreach (var (stars, threshold) in bonus ? new[] { (false, PassRate), (true, StarsBonusPass) } : new[] { (false, PassRate) })
+        var checks = bonus ? new[] { (false, PassRate), (true, StarsBonusPass) } : new[] { (false, PassRate) };
+        foreach (var turn in GoalShape.Symmetries())
         {
-            var checker = new Tavelin.Goal.WinChecker(new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize), new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize))
+            var shownGoal = goal.Select(p => new Vector3(turn(p), 0)).ToArray();
+            for (int k = 0; k < before.Count; k++)
             {
-                stars = stars,
-                easy100 = false,
-            };
-            checker.UpdateGoal(goal.Select(p => new Vector3(p, 0)).ToArray(), level);
-            float score = checker.CalculateWinPercentage(start.merged, start.baseMesh, start.mirror);
-            if (score >= threshold)
-                throw new RecipeException(where, "the sheet already scores " + score + (stars ? " with stars" : "") + " against the goal before the first fold; make the folds bigger");
+                var (merged, baseMesh, mirror) = before[k];
+                var (m, b, f) = (Turned(merged, turn), Turned(baseMesh, turn), Turned(mirror, turn));
+                foreach (var (stars, threshold) in checks)
+                {
+                    var checker = new Tavelin.Goal.WinChecker(new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize), new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize))
+                    {
+                        stars = stars,
+                        easy100 = false,
+                    };
+                    checker.UpdateGoal(shownGoal, level);
+                    float score = checker.CalculateWinPercentage(m, b, f);
+                    if (score < threshold) continue;
+                    if (k == 0)
+                        throw new RecipeException(where, "the sheet already scores " + score + (stars ? " with stars" : "") + " against the goal before the first fold; make the folds bigger");
+                    throw new RecipeException(where, "the sheet already scores " + score + " against the goal after fold " + k + " of " + r.folds.Count
+                        + ", so the level is won before its last fold; make the later folds bigger");
+                }
+            }
         }
+    }
+
+    // A sheet mesh turned or mirrored about the centre, as a replay shows it (the mesh frame is the world's, scaled).
+    static Mesh? Turned(Mesh? mesh, Func<Vector2, Vector2> turn)
+    {
+        if (mesh == null) return null;
+        var v = mesh.vertices;
+        var turned = new Vector3[v.Length];
+        for (int i = 0; i < v.Length; i++) turned[i] = new Vector3(turn(new Vector2(v[i].X, v[i].Y)), v[i].Z);
+        var m = new Mesh();
+        m.Set(turned, mesh.uv, mesh.triangles);
+        return m;
     }
 
     static Vector3 Rounded(Vector3 v)

@@ -51,7 +51,7 @@ MAIN = [
     ("Right arrow", "main-right-arrow", 4, [F(-2, 0, 2, 0, 0, 2), F(1, 0, 2, -1, 2, 0), F(1, -2, 2, -1, 2, -2)]),
     ("Hull", "main-hull", 4, [F(-2, 0.6, 2, 0.6, 0, 2), F(-2, -0.8, -0.9, -2, -2, -2), F(2, -0.8, 0.9, -2, 2, -2)]),
     ("Shard", "main-shard", 4, [F(-2, -2, 2, 2, -2, 2), F(-2, -2, 2, 0.4, 2, -2), F(2, 2, 0.4, 0.2, 2, 0)]),
-    ("Tower", "main-tower", 4, [F(-0.8, -2, -0.8, 2, -2, 0), F(0.8, -2, 0.8, 2, 2, 0), F(-0.8, 0.8, 0, 2, -0.8, 2)]),
+    ("Tower", "main-tower", 4, [F(-0.8, -2, -0.8, 2, -2, 0), F(0.8, -2, 0.8, 2, 2, 0), F(-0.8, 0.4, 0.4, 2, -0.8, 2)]),
     ("Shield", "main-shield", 3, [F(-2, 0, 0, 2, -2, 2), F(0, 2, 2, 0, 2, 2), F(-2, -1, 2, -1, 0, -2)]),
     ("Hook", "main-hook", 3, [F(0, -2, 0, 2, 2, 0), F(-2, 0.3, 0, 1.1, -1, 2), F(-2, -1.2, -0.5, -2, -2, -2)]),
     ("Ramp", "main-ramp", 3, [F(-2, -1, 2, -1, 0, -2), F(-2, 2, 2, 0, 2, 2), F(-2, 0.4, -0.6, -1, -2, -1)]),
@@ -59,16 +59,16 @@ MAIN = [
     ("Wing", "main-wing", 3, [F(-2, 0.4, 2, -0.4, 0, 2), F(0.6, -2, 2, 0.4, 2, -2), F(-2, -0.8, -1, -2, -2, -2)]),
     # Four folds.
     ("Diamond", "main-diamond", 5, [F(0, 2, 2, 0, 2, 2), F(-2, 0, 0, 2, -2, 2), F(0, -2, 2, 0, 2, -2), F(-2, 0, 0, -2, -2, -2)]),
-    ("Cup", "main-cup", 5, [F(-2, 0.8, 2, 0.8, 0, 2), F(-2, -0.6, -1, -2, -2, -2), F(2, -0.6, 1, -2, 2, -2), F(-2, 0, -1.2, 0.8, -2, 0.8)]),
+    ("Cup", "main-cup", 5, [F(-2, 0.8, 2, 0.8, 0, 2), F(-2, -0.6, -1, -2, -2, -2), F(2, -0.6, 1, -2, 2, -2), F(-2, -0.6, -0.6, 0.8, -2, 0.8)]),
     ("Gem", "main-gem", 4, [F(-2, 1, -1, 2, -2, 2), F(1, 2, 2, 1, 2, 2), F(-2, -0.4, 0, -2, -2, -2), F(0, -2, 2, -0.4, 2, -2)]),
-    ("Dart", "main-dart", 4, [F(-2, 0, 2, 0, 0, 2), F(0.4, 0, 2, -1, 2, 0), F(0.4, -2, 2, -1, 2, -2), F(-2, -0.5, -1.4, -2, -2, -2)]),
+    ("Dart", "main-dart", 4, [F(-2, 0, 2, 0, 0, 2), F(0.4, 0, 2, -1, 2, 0), F(0.4, -2, 2, -1, 2, -2), F(-2, -0.6, -0.6, -2, -2, -2)]),
     ("Lantern", "main-lantern", 4, [F(-1, -2, -1, 2, -2, 0), F(1, -2, 1, 2, 2, 0), F(-1, 0.9, 0.1, 2, -1, 2), F(1, -0.9, -0.1, -2, 1, -2)]),
-    ("Comet", "main-comet", 4, [F(-2, -2, 2, 2, 2, -2), F(-2, 0.4, -0.4, 2, -2, 2), F(-2, -2, 0, 2, -2, 2), F(0.6, 2, 1.3, 1.3, 2, 2)]),
+    ("Comet", "main-comet", 4, [F(-2, -2, 2, 2, 2, -2), F(-2, 0.4, -0.4, 2, -2, 2), F(-2, -2, 0, 2, -2, 2), F(0.2, 2, 1.1, 1.1, 2, 2)]),
     ("Bolt", "main-bolt", 4, [F(-2, 0.5, 2, -0.5, 0, 2), F(0, -2, 0, 2, 2, 0), F(-2, -1.2, -0.8, -2, -2, -2), F(-2, 0.9, -1.2, -0.1, -2, -0.1)]),
     ("Bell", "main-bell", 4, [F(-2, 1, 2, 1, 0, 2), F(-2, -2, -1, 1, -2, 0), F(2, -2, 1, 1, 2, 0), F(-2, -1.4, 2, -1.4, 0, -2)]),
     # Five folds.
     ("Star point", "main-star-point", 5, [F(0, 2, 2, 0, 2, 2), F(-2, 0, 0, 2, -2, 2), F(0, -2, 2, 0, 2, -2), F(-2, 0, 0, -2, -2, -2), F(-1, 1, 1, 1, 0, 2)]),
-    ("Crest", "main-crest", 5, [F(-2, 0.6, 2, 0.6, 0, 2), F(-2, -1, -0.6, -2, -2, -2), F(2, -1, 0.6, -2, 2, -2), F(-2, -0.3, -1.1, 0.6, -2, 0.6), F(2, -0.3, 1.1, 0.6, 2, 0.6)]),
+    ("Crest", "main-crest", 5, [F(-2, 0.6, 2, 0.6, 0, 2), F(-2, -1, -0.6, -2, -2, -2), F(2, -1, 0.6, -2, 2, -2), F(-2, -0.7, -0.6, 0.6, -2, 0.6), F(2, -0.7, 0.6, 0.6, 2, 0.6)]),
     ("Sprout", "main-sprout", 5, [F(-1, -2, -1, 2, -2, 0), F(1, -2, 1, 2, 2, 0), F(-1, 1, 0, 2, -1, 2), F(0, 2, 1, 1, 1, 2), F(-1, -1.4, 1, -1.4, 0, -2)]),
     ("Sigil", "main-sigil", 5, [F(-2, 0, 2, 0, 0, 2), F(-2, -2, 0, 0, -2, 0), F(0.5, 0, 2, -1.5, 2, 0), F(0.8, -2, 2, -1.2, 2, -2), F(-1.2, -2, 0.2, -0.8, -1, -2)]),
 ]
@@ -92,30 +92,33 @@ PREFOLD = [
     ("Roof", "prefold-roof", "RectangleTop", 4, [F(-2, 0.8, -0.8, 2, -2, 2), F(0.8, 2, 2, 0.8, 2, 2), F(-2, 0.4, 2, 0.4, 0, 0)]),
     ("Keel", "prefold-keel", "TriangleBottomRight", 4, [F(2, 0.4, 0.4, 0.4, 2, 2), F(-2, -2, 2, -0.8, 2, -2), F(-0.6, -2, -0.6, 0, -2, -2)]),
     ("Pillar", "prefold-pillar", "RectangleRight", 4, [F(1.3, -2, 1.3, 2, 2, 0), F(0, 1.2, 1.3, 2, 0, 2), F(0, -1.6, 1.3, -1.2, 0, -2)]),
-    ("Shoe", "prefold-shoe", "RectangleBottom", 4, [F(-0.6, -2, -0.6, 0, -2, -1), F(-0.6, -0.6, 0.6, 0, -0.6, 0), F(1.2, -2, 2, -1.2, 2, -2)]),
+    ("Shoe", "prefold-shoe", "RectangleBottom", 4, [F(-0.6, -2, -0.6, 0, -2, -1), F(-0.6, -0.6, 0.6, 0, -0.6, 0), F(0.6, -2, 2, -0.6, 2, -2)]),
     ("Beak", "prefold-beak", "TriangleTopLeft", 3, [F(-2, 2, 0.4, -0.4, -2, -2), F(-2, 0.8, -0.8, 2, -2, 2), F(0.6, 2, 0.6, 1, 2, 2)]),
-    ("Lectern", "prefold-lectern", "TriangleBottomLeft", 3, [F(-2, 0.4, 0, 0.4, -2, 2), F(0.4, -2, 1.2, -0.8, 2, -2), F(-2, -1.2, -1.2, -2, -2, -2)]),
+    ("Lectern", "prefold-lectern", "TriangleBottomLeft", 3, [F(-2, 0.4, 0, 0.4, -2, 2), F(0.4, -2, 1.2, -0.8, 2, -2), F(-2, -0.6, -0.6, -2, -2, -2)]),
     # Four folds.
-    ("Coin", "prefold-coin", "RectangleTop", 5, [F(-2, 1.2, -1.2, 2, -2, 2), F(1.2, 2, 2, 1.2, 2, 2), F(-2, 0.8, -1.2, 0, -2, 0), F(1.2, 0, 2, 0.8, 2, 0)]),
+    ("Coin", "prefold-coin", "RectangleTop", 5, [F(-2, 1.2, -1.2, 2, -2, 2), F(1.2, 2, 2, 1.2, 2, 2), F(-2, 0.8, -1.2, 0, -2, 0), F(0.5, 0, 2, 1.2, 2, 0)]),
     ("Anvil", "prefold-anvil", "RectangleBottom", 4, [F(-1.2, -2, -1.2, 0, -2, -1), F(1.2, -2, 1.2, 0, 2, -1), F(-1.2, -1, -0.2, -2, -1.2, -2), F(1.2, -1, 0.2, -2, 1.2, -2)]),
-    ("Hatchet", "prefold-hatchet", "TriangleTopRight", 4, [F(-2, 2, 2, 0.4, 2, 2), F(2, -2, 0.8, -0.8, 2, -0.8), F(-0.6, 0.8, -0.6, 2, -2, 2), F(0.4, 0.6, 2, -0.6, 2, 0.6)]),
-    ("Totem", "prefold-totem", "RectangleLeft", 4, [F(-2, 1.2, 0, 1.2, -1, 2), F(-0.7, -2, -0.7, 2, 0, 0), F(-2, -1, -1.2, -2, -2, -2), F(-2, 0.4, -1.2, 1.2, -2, 1.2)]),
+    ("Hatchet", "prefold-hatchet", "TriangleTopRight", 4, [F(-2, 2, 2, 0.4, 2, 2), F(2, -2, 0.8, -0.8, 2, -0.8), F(-0.6, 0.8, -0.6, 2, -2, 2), F(0.6, -2, 0.6, 2, 2, 0)]),
+    ("Totem", "prefold-totem", "RectangleLeft", 4, [F(-2, 1.2, 0, 1.2, -1, 2), F(-0.7, -2, -0.7, 2, 0, 0), F(-2, -1, -1.2, -2, -2, -2), F(-2, -0.1, -0.7, 1.2, -2, 1.2)]),
     # Five folds.
     ("Medal", "prefold-medal", "RectangleTop", 5, [F(-2, 1.2, -1.2, 2, -2, 2), F(1.2, 2, 2, 1.2, 2, 2), F(-2, 0.8, -1.2, 0, -2, 0), F(1.2, 0, 2, 0.8, 2, 0), F(-2, 0.9, 2, 0.9, 0, 0)]),
-    ("Spire", "prefold-spire", "RectangleRight", 5, [F(1, -2, 1, 2, 2, 0), F(0, 0.9, 0.6, 2, 0, 2), F(0.4, 2, 1, 0.9, 1, 2), F(0, -1.4, 1, -1.4, 0.5, -2), F(0, -0.3, 0.7, -1.4, 0, -1.4)]),
-    ("Crown", "prefold-crown", "TriangleBottomRight", 5, [F(0.4, 0.4, 2, 0.4, 2, 2), F(-0.6, -2, -0.6, -0.6, -2, -2), F(1.2, -2, 2, -1.2, 2, -2), F(0.8, 0.4, 2, -0.4, 2, 0.4), F(-0.6, -1, 0.2, -2, -0.6, -2)]),
+    ("Spire", "prefold-spire", "RectangleRight", 5, [F(1, -2, 1, 2, 2, 0), F(0, 0.9, 0.6, 2, 0, 2), F(0.4, 2, 1, 0.9, 1, 2), F(0, -1.4, 1, -1.4, 0.5, -2), F(0, 0, 1, -1.4, 0, -1.4)]),
+    ("Crown", "prefold-crown", "TriangleBottomRight", 5, [F(0.4, 0.4, 2, 0.4, 2, 2), F(-0.6, -2, -0.6, -0.6, -2, -2), F(1.2, -2, 2, -1.2, 2, -2), F(0.8, 0.4, 2, -0.4, 2, 0.4), F(-0.6, -0.6, 0.8, -2, -0.6, -2)]),
 ]
 
-# Bonus levels: each stage folds on from the sheet the stage before left.
+# Bonus levels: each stage folds on from the sheet the stage before left, with one fold: a fold
+# that does not win a stage is taken back, so a stage needing two folds could never be won.
 BONUS_DEFAULT = [
     ("Sun", "太阳", "태양", "pictures/sun.png", [
         ("Sun 1", "bonus-sun-1", [F(0, 2, 2, 0, 2, 2)]),
         ("Sun 2", "bonus-sun-2", [F(-2, 0, 0, -2, -2, -2)]),
-        ("Sun 3", "bonus-sun-3", [F(-2, 0, 0, 2, -2, 2), F(0, -2, 2, 0, 2, -2)]),
+        ("Sun 3", "bonus-sun-3", [F(-2, 0, 0, 2, -2, 2)]),
+        ("Sun 4", "bonus-sun-4", [F(0, -2, 2, 0, 2, -2)]),
     ]),
     ("Fish", "鱼", "물고기", "pictures/fish.png", [
         ("Fish 1", "bonus-fish-1", [F(-2, 0, 2, 0, 0, 2, 0.5, 2)]),
-        ("Fish 2", "bonus-fish-2", [F(1, 0, 2, -1, 2, 0), F(1, -2, 2, -1, 2, -2)]),
+        ("Fish 2", "bonus-fish-2", [F(-0.2, 0, 2, -1.1, 2, 0)]),
+        ("Fish 3", "bonus-fish-3", [F(-2, -0.6, -0.6, -2, -2, -2)]),
     ]),
     ("Flower", "花", "꽃", "pictures/flower.png", [
         ("Flower 1", "bonus-flower-1", [F(-2, -2, 2, 2, -2, 2)]),
@@ -130,7 +133,8 @@ BONUS_DEFAULT = [
     ]),
     ("Sailboat", "帆船", "돛단배", "pictures/sailboat.png", [
         ("Sailboat 1", "bonus-sailboat-1", [F(-2, -1.2, 2, -0.6, 0, -2, 0.5, -2)]),
-        ("Sailboat 2", "bonus-sailboat-2", [F(-2, 0.3, -0.5, -0.975, -2, -1.2), F(2, 0.9, 0.5, -0.825, 2, -0.6)]),
+        ("Sailboat 2", "bonus-sailboat-2", [F(-2, 0.6, -0.3, -0.945, -2, -1.2)]),
+        ("Sailboat 3", "bonus-sailboat-3", [F(2, 1.2, 0.3, -0.855, 2, -0.6)]),
     ]),
 ]
 
@@ -148,17 +152,20 @@ BONUS_UPDATE1 = [
     ("Tree", "树", "나무", "pictures/tree.png", [
         ("Tree 1", "bonus-tree-1", [F(-1, -2, -1, 2, -2, 0, -2, 0.5)]),
         ("Tree 2", "bonus-tree-2", [F(1, -2, 1, 2, 2, 0, 2, -0.5)]),
-        ("Tree 3", "bonus-tree-3", [F(-1, 1, 0, 2, -1, 2), F(0, 2, 1, 1, 1, 2)]),
+        ("Tree 3", "bonus-tree-3", [F(-1, -0.2, 0, 2, -1, 2)]),
+        ("Tree 4", "bonus-tree-4", [F(-1, -1.2, 1, -1.2, 0, -2)]),
     ]),
     ("Heart", "爱心", "하트", "pictures/heart.png", [
         ("Heart 1", "bonus-heart-1", [F(-2, 0, 2, 0, 0, -2, -0.5, -2)]),
-        ("Heart 2", "bonus-heart-2", [F(-2, 0.8, -0.8, 2, -2, 2), F(0.8, 2, 2, 0.8, 2, 2)]),
+        ("Heart 2", "bonus-heart-2", [F(-2, 0.5, -0.5, 2, -2, 2)]),
+        ("Heart 3", "bonus-heart-3", [F(0.5, 2, 2, 0.5, 2, 2)]),
     ]),
     ("Cloud", "云朵", "구름", "pictures/cloud.png", [
         ("Cloud 1", "bonus-cloud-1", [F(-2, -0.6, 2, -0.6, 0, -2)]),
         ("Cloud 2", "bonus-cloud-2", [F(-2, 0.4, -0.4, 2, -2, 2)]),
         ("Cloud 3", "bonus-cloud-3", [F(0.4, 2, 2, 0.4, 2, 2)]),
-        ("Cloud 4", "bonus-cloud-4", [F(-2, 0.4, -0.5, -0.6, -2, -0.6), F(2, 0.4, 0.5, -0.6, 2, -0.6)]),
+        # Four stages at most, one fold each: one bottom corner only.
+        ("Cloud 4", "bonus-cloud-4", [F(-2, 0.4, 0.4, -0.6, -2, -0.6)]),
     ]),
 ]
 
@@ -183,8 +190,8 @@ Written by design.py from fold lines; edit there or by hand, then run the level 
 
 HEADER_BONUS = """
 Bonus levels: played every few levels, once in list order and then in shuffled passes. Each
-stage folds on from the sheet the stage before left; the last fold of a stage is where a won
-stage snaps the sheet to.
+stage is one fold on the sheet the stage before left (a fold that misses a stage is taken
+back); a won stage snaps the sheet to where that fold was made.
 Written by design.py from fold lines; edit there or by hand, then run the level tool.
 """
 

@@ -28,6 +28,11 @@ public class LevelToolTests
             "t.json levels[0] \"Graze\" fold 1: the fold changes the outline by only"
         },
         {
+            "a last fold so small that the fold before it already wins the level",
+            new PackRecipe { source = "t.json", levels = { Level("Early", 3, Drag(2, 1.85, 0.15, 0), Drag(-2, -1.85, -1.31, -1.16)) } },
+            "t.json levels[0] \"Early\": the sheet already scores 99 against the goal after fold 1 of 2"
+        },
+        {
             "the same goal as another level, only turned",
             new PackRecipe { source = "t.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)) } },
             "t.json \"Other ear\": has the same goal as \"Ear\""
@@ -36,6 +41,11 @@ public class LevelToolTests
             "a bonus stage whose finishing fold would read as none",
             new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "Sun", stages = { Level("Sun 1", 5, Drag(2, 0, 0, 0)) } } } },
             "b.json \"Sun\" stage 0 \"Sun 1\": the last fold must not end exactly at (0, 0)"
+        },
+        {
+            "a bonus stage of two folds, whose first fold the game would take back",
+            new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "Sun", stages = { Level("Sun 1", 5, Drag(2, 1.85, 0.15, 0), Drag(-2, -1.85, -0.15, 0)) } } } },
+            "b.json \"Sun\" stage 0 \"Sun 1\": 2 folds, but a stage is won by one fold"
         },
     };
 

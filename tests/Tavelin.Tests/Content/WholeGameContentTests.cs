@@ -13,8 +13,6 @@ namespace Tavelin.Tests.Content;
 /// </summary>
 public class WholeGameContentTests
 {
-    const string NotYet = "the game's fold outcome (win, out of moves) is not on this branch yet";
-
     [Theory]
     [InlineData(0)]                 // defaults: the main pack and the default bonus set
     [InlineData(1024 | 2 | 512)]    // stars, the prefolded pack and the updated bonus set
@@ -70,6 +68,7 @@ public class WholeGameContentTests
         for (int k = 0; k < recipe.folds.Count; k++)
         {
             var step = angle != 0 ? Shipped.Replayed(recipe.folds[k], angle, flip) : recipe.folds[k];
+            game.WaitForView();
             FoldRig.PressAndHold(game.Host, step);
             var pin = game.Game.paper.PinPosition;
             Assert.True(game.Game.paper.IsDragging(), where + " fold " + (k + 1) + ": the sheet did not start a fold");
@@ -80,6 +79,7 @@ public class WholeGameContentTests
         for (int k = 0; k < spare; k++)
         {
             var tuck = FoldRig.SpareTucks(SheetOutline.Of(game.Game.paper)).First();
+            game.WaitForView();
             FoldRig.PressAndHold(game.Host, tuck);
             game.Host.Release();
             game.Host.AdvanceSeconds(0.5f);
