@@ -64,21 +64,30 @@ static class PlayDriver
         return far.Aggregate(Vector2.Zero, (s, v) => s + v) / far.Length;
     }
 
-    /// <summary>Plays the recorded folds of every stage on screen until the level is won.</summary>
+    /// <summary>
+    /// Plays the recorded folds of the level on screen, or of each bonus stage in turn, as a
+    /// player who knows the solution: looks until the view is still, folds, and never needs a
+    /// second try. A fold that is taken back, or folds that leave the level unwon, fail the test.
+    /// </summary>
     public static void PlayToWin(this GameHost g)
     {
         var game = g.Game;
-        int guard = 0;
-        while (game.playing || game.menuUI.activeSelf)
+        int stages = game.isPlayingBonus ? game.bonusLevels[game.bonusLevelNumber].stages.Length : 1;
+        for (int s = 0; s < stages && !game.paper.IsLocked; s++)
         {
-            Assert.True(guard++ < 10, "the level was not won by its recorded folds");
-            foreach (var f in g.Solution())
+            var name = game.CurrentLevel.name;
+            var solution = g.Solution();
+            for (int k = 0; k < solution.Count && game.bonusLevelStep == s && !game.paper.IsLocked; k++)
             {
-                g.Fold(f);
+                int steps = game.paper.StepCount;
+                g.WaitForView();
+                g.Fold(solution[k]);
                 g.Host.StepUntil(() => !game.paper.IsRevertingFold && !game.paper.IsFinishingFold, 2);
-                if (!game.playing) break;
+                Assert.True(game.paper.StepCount == steps + 1, "\"" + name + "\" fold " + (k + 1) + " was taken back");
             }
+            if (s < stages - 1) Assert.True(game.bonusLevelStep == s + 1, "stage " + s + " \"" + name + "\" was not won by its recorded fold");
         }
+        Assert.True(game.paper.IsLocked && !game.playing && !game.levelFailed2, "the level was not won by its recorded folds");
     }
 
     /// <summary>Waits for the claim button, taps it and waits for the next level's scene.</summary>

@@ -53,6 +53,22 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void With_the_new_tutorial_every_tutorial_fold_of_the_recipes_is_kept_and_wins()
+    {
+        // The lesson takes back misses on levels 1 and 2, and on level 3 a first fold that does
+        // not keep (1, 1.5) on the sheet at a match of 81 or more; the shipped folds must pass.
+        using var g = new GameHost(remote: new Dictionary<string, string> { ["game_options"] = ((int)GameOptions.NewTutorial).ToString() });
+        g.WaitForLevel();
+        for (int n = 1; n <= 3; n++)
+        {
+            Assert.Equal(n, g.Game.levelNumber);
+            g.PlayToWin();
+            g.Claim();
+        }
+        Assert.Equal(4, g.Game.levelNumber);
+    }
+
+    [Fact]
     public void A_wrong_last_fold_fails_the_level_and_retry_replays_it()
     {
         using var g = new GameHost(remote: s_stars);
