@@ -88,6 +88,73 @@ def moon():
     return layers
 
 
+def sailboat():
+    return [
+        ((90, 170, 230), polygon([(0.0, 0.0), (1.0, 0.0), (1.0, 0.2), (0.0, 0.2)])),
+        ((170, 90, 50), polygon([(0.18, 0.32), (0.82, 0.32), (0.7, 0.18), (0.3, 0.18)])),
+        ((110, 70, 40), polygon([(0.49, 0.32), (0.52, 0.32), (0.52, 0.9), (0.49, 0.9)])),
+        ((250, 250, 245), polygon([(0.53, 0.36), (0.53, 0.88), (0.8, 0.36)])),
+        ((240, 120, 90), polygon([(0.48, 0.4), (0.48, 0.8), (0.24, 0.4)])),
+    ]
+
+
+def star():
+    points = []
+    for k in range(10):
+        a = math.pi / 2 + k * math.pi / 5
+        r = 0.44 if k % 2 == 0 else 0.19
+        points.append((0.5 + r * math.cos(a), 0.48 + r * math.sin(a)))
+    return [
+        ((255, 200, 50), polygon(points)),
+        ((120, 80, 20), circle(0.44, 0.52, 0.025)),
+        ((120, 80, 20), circle(0.56, 0.52, 0.025)),
+    ]
+
+
+def bird():
+    return [
+        ((70, 150, 220), ellipse(0.46, 0.45, 0.3, 0.2)),
+        ((70, 150, 220), circle(0.7, 0.62, 0.13)),
+        ((250, 170, 50), polygon([(0.8, 0.66), (0.96, 0.6), (0.8, 0.56)])),
+        ((40, 110, 180), polygon([(0.3, 0.5), (0.55, 0.5), (0.36, 0.78)])),
+        ((40, 110, 180), polygon([(0.18, 0.45), (0.04, 0.6), (0.06, 0.38)])),
+        ((255, 255, 255), circle(0.73, 0.66, 0.035)),
+        ((20, 20, 40), circle(0.74, 0.66, 0.018)),
+    ]
+
+
+def tree():
+    return [
+        ((120, 80, 45), polygon([(0.44, 0.05), (0.56, 0.05), (0.56, 0.4), (0.44, 0.4)])),
+        ((60, 160, 80), circle(0.5, 0.62, 0.26)),
+        ((80, 185, 95), circle(0.36, 0.52, 0.16)),
+        ((80, 185, 95), circle(0.64, 0.52, 0.16)),
+        ((230, 70, 70), circle(0.4, 0.68, 0.035)),
+        ((230, 70, 70), circle(0.62, 0.74, 0.035)),
+        ((230, 70, 70), circle(0.56, 0.52, 0.035)),
+    ]
+
+
+def heart():
+    shape = lambda x, y: circle(0.34, 0.6, 0.2)(x, y) or circle(0.66, 0.6, 0.2)(x, y) or polygon([(0.15, 0.53), (0.85, 0.53), (0.5, 0.12)])(x, y)
+    return [
+        ((235, 60, 90), shape),
+        ((255, 150, 170), ellipse(0.3, 0.66, 0.06, 0.04)),
+    ]
+
+
+def cloud():
+    shape = lambda x, y: any(c(x, y) for c in (circle(0.32, 0.45, 0.16), circle(0.5, 0.56, 0.22), circle(0.7, 0.46, 0.15))) or polygon([(0.2, 0.3), (0.82, 0.3), (0.82, 0.45), (0.2, 0.45)])(x, y)
+    return [
+        ((245, 248, 255), shape),
+        ((80, 90, 120), circle(0.44, 0.5, 0.025)),
+        ((80, 90, 120), circle(0.58, 0.5, 0.025)),
+        ((120, 150, 210), polygon([(0.3, 0.22), (0.34, 0.22), (0.3, 0.1)])),
+        ((120, 150, 210), polygon([(0.52, 0.22), (0.56, 0.22), (0.52, 0.08)])),
+        ((120, 150, 210), polygon([(0.72, 0.22), (0.76, 0.22), (0.72, 0.12)])),
+    ]
+
+
 def render(layers):
     rows = []
     for py in range(SIZE):
@@ -125,7 +192,8 @@ def png(raw):
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for name, draw in [("sun", sun), ("fish", fish), ("flower", flower), ("moon", moon)]:
+    for name, draw in [("sun", sun), ("fish", fish), ("flower", flower), ("moon", moon), ("sailboat", sailboat),
+                       ("star", star), ("bird", bird), ("tree", tree), ("heart", heart), ("cloud", cloud)]:
         with open(os.path.join(OUT, name + ".png"), "wb") as f:
             f.write(png(render(draw())))
         print("wrote", name + ".png")

@@ -45,6 +45,18 @@ sealed class GameHost : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>
+    /// Runs until the camera's zoom (a level's opening zoom, a won stage's bump) has come to rest,
+    /// as a player looks before folding. The sheet reads the finger through the camera as it is
+    /// that frame, so a press made on the previous frame's view lands a little off while it zooms.
+    /// </summary>
+    public void WaitForView(float maxSeconds = 4)
+    {
+        var gc = Game;
+        bool ok = Host.StepUntil(() => MathF.Abs(gc.mainCamera.orthographicSize - gc.defaultCameraSize) < 1e-3f * gc.defaultCameraSize, maxSeconds);
+        Assert.True(ok, "the view did not come to rest");
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -143,7 +143,7 @@ public class OutcomeTests
 /// <summary>A fold as theory data (the recorded fold type is internal to the tests).</summary>
 public sealed class ShippedLevelsTestsFold
 {
-    internal ShippedLevelsTestsFold(Tavelin.Tests.Levels.ShippedLevelsTests.Fold f) { Value = f; }
-    internal Tavelin.Tests.Levels.ShippedLevelsTests.Fold Value { get; }
+    internal ShippedLevelsTestsFold(LineFold f) { Value = f; }
+    internal LineFold Value { get; }
     public override string ToString() => Value.ToString();
 }

@@ -1,26 +1,38 @@
 using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Game;
-using Tavelin.Tests.Levels;
+using Tavelin.LevelTool;
+using Tavelin.Tests.Content;
 
 namespace Tavelin.Tests.Game;
+
+/// <summary>A fold given by a point of its fold line and the normal toward the side that folds over.</summary>
+public readonly record struct LineFold(float px, float py, float nx, float ny);
 
 /// <summary>Plays recorded fold sequences with the pointer, as a player would.</summary>
 static class PlayDriver
 {
-    /// <summary>The recorded folds of the level or bonus stage on screen.</summary>
-    public static ShippedLevelsTests.Fold[] Solution(this GameHost g)
+    /// <summary>The recipe's folds of the level or bonus stage on screen.</summary>
+    public static IReadOnlyList<FoldStep> Solution(this GameHost g)
     {
         var guid = g.Game.CurrentLevel.guid;
-        Assert.True(ShippedLevelsTests.s_solutions.TryGetValue(guid, out var folds), "no recorded folds for " + guid);
-        return folds!;
+        var recipe = Shipped.Recipes.SelectMany(p => p.levels.Concat(p.bonus.SelectMany(b => b.stages))).FirstOrDefault(r => r.guid == guid);
+        Assert.True(recipe != null, "no recipe for " + guid);
+        return recipe!.folds;
+    }
+
+    /// <summary>Lands just inside the recipe's grab point, carries the finger to its release point, holds and lifts.</summary>
+    public static void Fold(this GameHost g, FoldStep step, bool release = true)
+    {
+        FoldRig.PressAndHold(g.Host, step);
+        if (release) g.Host.Release();
     }
 
     /// <summary>
     /// Touches just inside the sheet's far edge on the side that folds, carries the touch to its
     /// mirror image over the fold line, holds there and releases.
     /// </summary>
-    public static void Fold(this GameHost g, ShippedLevelsTests.Fold f, float holdSeconds = 0.3f, bool release = true)
+    public static void Fold(this GameHost g, LineFold f, float holdSeconds = 0.3f, bool release = true)
     {
         var p = new Vector2(f.px, f.py);
         var n = Vector2.Normalize(new Vector2(f.nx, f.ny));
@@ -52,21 +64,30 @@ static class PlayDriver
         return far.Aggregate(Vector2.Zero, (s, v) => s + v) / far.Length;
     }
 
-    /// <summary>Plays the recorded folds of every stage on screen until the level is won.</summary>
+    /// <summary>
+    /// Plays the recorded folds of the level on screen, or of each bonus stage in turn, as a
+    /// player who knows the solution: looks until the view is still, folds, and never needs a
+    /// second try. A fold that is taken back, or folds that leave the level unwon, fail the test.
+    /// </summary>
     public static void PlayToWin(this GameHost g)
     {
         var game = g.Game;
-        int guard = 0;
-        while (game.playing || game.menuUI.activeSelf)
+        int stages = game.isPlayingBonus ? game.bonusLevels[game.bonusLevelNumber].stages.Length : 1;
+        for (int s = 0; s < stages && !game.paper.IsLocked; s++)
         {
-            Assert.True(guard++ < 10, "the level was not won by its recorded folds");
-            foreach (var f in g.Solution())
+            var name = game.CurrentLevel.name;
+            var solution = g.Solution();
+            for (int k = 0; k < solution.Count && game.bonusLevelStep == s && !game.paper.IsLocked; k++)
             {
-                g.Fold(f);
+                int steps = game.paper.StepCount;
+                g.WaitForView();
+                g.Fold(solution[k]);
                 g.Host.StepUntil(() => !game.paper.IsRevertingFold && !game.paper.IsFinishingFold, 2);
-                if (!game.playing) break;
+                Assert.True(game.paper.StepCount == steps + 1, "\"" + name + "\" fold " + (k + 1) + " was taken back");
             }
+            if (s < stages - 1) Assert.True(game.bonusLevelStep == s + 1, "stage " + s + " \"" + name + "\" was not won by its recorded fold");
         }
+        Assert.True(game.paper.IsLocked && !game.playing && !game.levelFailed2, "the level was not won by its recorded folds");
     }
 
     /// <summary>Waits for the claim button, taps it and waits for the next level's scene.</summary>
@@ -94,7 +115,7 @@ static class PlayDriver
     /// <summary>Lets a take-back or finishing animation run out.</summary>
     public static void Settle(this GameHost g) => g.Host.AdvanceSeconds(0.5f);
 
-    public static ShippedLevelsTests.Fold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
+    public static LineFold F(float px, float py, float nx, float ny) => new(px, py, nx, ny);
 
     /// <summary>Options as the remote configuration delivers them.</summary>
     public static Dictionary<string, string> Options(GameOptions o) => new() { ["game_options"] = ((int)o).ToString() };

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Tavelin.App;
 using Tavelin.Game;
-using Tavelin.Tests.Levels;
 
 namespace Tavelin.Tests.Game;
 
@@ -54,6 +53,22 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void With_the_new_tutorial_every_tutorial_fold_of_the_recipes_is_kept_and_wins()
+    {
+        // The lesson takes back misses on levels 1 and 2, and on level 3 a first fold that does
+        // not keep (1, 1.5) on the sheet at a match of 81 or more; the shipped folds must pass.
+        using var g = new GameHost(remote: new Dictionary<string, string> { ["game_options"] = ((int)GameOptions.NewTutorial).ToString() });
+        g.WaitForLevel();
+        for (int n = 1; n <= 3; n++)
+        {
+            Assert.Equal(n, g.Game.levelNumber);
+            g.PlayToWin();
+            g.Claim();
+        }
+        Assert.Equal(4, g.Game.levelNumber);
+    }
+
+    [Fact]
     public void A_wrong_last_fold_fails_the_level_and_retry_replays_it()
     {
         using var g = new GameHost(remote: s_stars);
@@ -62,7 +77,7 @@ public class PlayThroughTests
         Assert.Equal(1, game.folds);
 
         // Level 1 wants the top half folded down; folding the right half over misses by far.
-        g.Fold(new ShippedLevelsTests.Fold(0, 0, 1, 0));
+        g.Fold(new LineFold(0, 0, 1, 0));
         Assert.Equal(0, game.folds);
         Assert.False(game.playing);
         Assert.True(game.m_levelFailed && game.levelFailed2);
@@ -76,7 +91,7 @@ public class PlayThroughTests
         Assert.InRange(game.level.endColor.r, 0.25f, 0.26f);
         Assert.InRange(game.level.endColor.b, 0.25f, 0.26f);
         Assert.Equal(game.level.endColor, game.level.startColor);
-        g.Fold(new ShippedLevelsTests.Fold(0, 0, 0, 1));
+        g.Fold(new LineFold(0, 0, 0, 1));
         Assert.Equal(1, game.paper.StepCount);
         Assert.False(game.gameoverUI.activeSelf);
 

@@ -40,7 +40,7 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Same(lib, LevelLibrary.Current);
         Assert.Equal(seed, LevelLibrary.Current.normalLevelPack.m_seed);
         Assert.Equal("Tutorial", lib.tutorialPack.name);
-        Assert.Equal(2, lib.update1BonusLevels.levels.Count);
+        Assert.Equal("Update1", lib.update1BonusLevels.name);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class LevelLibraryTests : IDisposable
         Edit(LevelLibrary.PrefoldFile, "\"RectangleLeft\"", "\"RectangleSideways\"");
         var e = Assert.Throws<LevelFileException>(() => new HeadlessHost(options: new AppOptions { DataDir = Path.Combine(m_assets, "data"), AssetsDir = m_assets }));
         Assert.Equal("levels/main-prefold.json", e.File);
-        Assert.Equal("levels[2] \"Clipped column\"", e.Level);
+        Assert.Equal("levels[3] \"Tilted cap\"", e.Level);
         Assert.Equal("prefoldType", e.Field);
     }
 
@@ -64,9 +64,9 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void A_level_identifier_used_twice_is_refused()
     {
-        Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-moon-2\"", "\"guid\": \"main-house\"");
+        Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-bird-2\"", "\"guid\": \"main-house\"");
         var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
-        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Moon\" stage 1 \"Moon 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[2] \"House\"", e.Message);
+        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Bird\" stage 1 \"Bird 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[8] \"House\"", e.Message);
     }
 
     [Fact]

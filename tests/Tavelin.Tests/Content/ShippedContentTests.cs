@@ -1,0 +1,200 @@
+using Tavelin.Goal;
+using Tavelin.Levels;
+using Tavelin.LevelTool;
+
+namespace Tavelin.Tests.Content;
+
+/// <summary>
+/// The shipped packs: they load, hold distinct clean goals, are exactly what their recipes make,
+/// and every recipe, played as a player's pointer on the game's own sheet, wins its level as the
+/// goal matcher scores it — plain, with stars, and turned and mirrored as a replayed level is.
+/// </summary>
+public class ShippedContentTests
+{
+    const float PassRate = 98f;      // the game's default pass threshold
+    const float StarsPass = 80f;     // a regular level with stars, on its last fold
+    const float StarsBonusPass = 87f;
+
+    static readonly string[] s_regularFiles = { LevelLibrary.TutorialFile, LevelLibrary.NormalFile, LevelLibrary.PrefoldFile };
+    static readonly string[] s_bonusFiles = { LevelLibrary.DefaultBonusFile, LevelLibrary.Update1BonusFile };
+
+    public static TheoryData<string, int> RegularLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var f in s_regularFiles)
+            for (int i = 0; i < Shipped.Pack(f).levels.Count; i++) data.Add(f, i);
+        return data;
+    }
+
+    public static TheoryData<string, int> BonusLevels()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var f in s_bonusFiles)
+            for (int i = 0; i < Shipped.BonusPack(f).levels.Count; i++) data.Add(f, i);
+        return data;
+    }
+
+    [Fact]
+    public void The_packs_are_set_up_as_the_live_game_plays_them()
+    {
+        var lib = Shipped.Library;
+        var tutorial = lib.tutorialPack;
+        Assert.False(tutorial.looped);
+        Assert.False(tutorial.configRandomized);
+        Assert.Equal(new[] { 1, 1, 2 }, tutorial.levels.Select(l => Shipped.Recipe(LevelLibrary.TutorialFile, l).folds.Count));
+        Assert.All(tutorial.levels, l => Assert.False(l.IsPrefolded(), l.name));
+
+        foreach (var (file, min, prefolded) in new[] { (LevelLibrary.NormalFile, 40, false), (LevelLibrary.PrefoldFile, 25, true) })
+        {
+            var pack = Shipped.Pack(file);
+            Assert.True(pack.looped, file);
+            Assert.True(pack.configRandomized, file);
+            Assert.True(pack.levels.Count >= min, file + " holds " + pack.levels.Count + " levels");
+            Assert.All(pack.levels, l => Assert.True(l.IsPrefolded() == prefolded, file + " \"" + l.name + "\" prefold " + l.prefoldType));
+            var folds = pack.levels.Select(l => Shipped.Recipe(file, l).folds.Count).ToList();
+            // A gentle rise from one fold to five, in list order; the first levels leave a fold to spare.
+            Assert.Equal(1, folds[0]);
+            Assert.Equal(5, folds.Max());
+            for (int i = 1; i < folds.Count; i++) Assert.True(folds[i] >= folds[i - 1] - 1, file + " levels[" + i + "] drops from " + folds[i - 1] + " to " + folds[i] + " folds");
+            Assert.True(pack.levels[0].foldsToPass > folds[0], file + " levels[0] leaves no spare fold");
+            for (int i = 0; i < folds.Count; i++) Assert.True(folds[i] <= pack.levels[i].foldsToPass, file + " levels[" + i + "] needs more folds than it allows");
+        }
+
+        foreach (var file in s_bonusFiles)
+        {
+            var pack = Shipped.BonusPack(file);
+            Assert.True(pack.levels.Count >= 5, file);
+            foreach (var b in pack.levels)
+            {
+                Assert.InRange(b.stages.Length, 2, 4);
+                Assert.All(new[] { b.name, b.chineseName, b.koreanName }, n => Assert.False(string.IsNullOrWhiteSpace(n), file + " " + b.name));
+                Assert.True(File.Exists(Path.Combine(Shipped.AssetsDir, b.texturePath)), file + " " + b.name + ": " + b.texturePath);
+                Assert.All(b.stages, s => Assert.NotEqual(Vector3.Zero, s.bonusGoalPosition));
+            }
+            Assert.Equal(pack.levels.Count, pack.levels.Select(b => b.texturePath).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void Every_goal_is_a_simple_outline_in_view_and_no_two_goals_of_a_pack_are_the_same_shape()
+    {
+        var packs = s_regularFiles.Select(f => (f, Shipped.Pack(f).levels))
+            .Concat(s_bonusFiles.Select(f => (f, Shipped.BonusPack(f).levels.SelectMany(b => b.stages).ToList())));
+        foreach (var (file, levels) in packs)
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var g = levels[i].goalContour;
+                var where = file + " \"" + levels[i].name + "\"";
+                Assert.True(g.Count >= 3, where);
+                Assert.True(Contour.IsSimple(g), where + ": not a simple polygon");
+                Assert.True(Contour.InsideView(g), where + ": outside the goal view");
+                for (int j = 0; j < i; j++)
+                    Assert.False(GoalShape.SameUpToSymmetry(g, levels[j].goalContour, LevelBuilder.SameGoalArea),
+                        where + " has the goal of \"" + levels[j].name + "\" (turned or mirrored)");
+            }
+    }
+
+    [Fact]
+    public void The_level_files_are_exactly_what_the_recipes_make()
+    {
+        foreach (var recipe in Shipped.Recipes)
+        {
+            var text = LevelWriter.Write(LevelBuilder.Build(recipe));
+            Assert.True(text == File.ReadAllText(Path.Combine(Shipped.AssetsDir, recipe.file)),
+                recipe.file + " is not what " + recipe.source + " makes: run dotnet run --project tools/LevelTool");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(RegularLevels))]
+    public void Every_regular_recipe_played_by_pointer_wins_its_level(string file, int index)
+    {
+        var level = Shipped.Pack(file).levels[index];
+        var recipe = Shipped.Recipe(file, level);
+        var where = file + " levels[" + index + "] \"" + level.name + "\"";
+
+        Play(where, level, recipe, 0, 0, stars: false);
+        Play(where, level, recipe, 0, 0, stars: true);
+        // A played-through main pack comes back turned and mirrored; the tutorial is never replayed.
+        if (Shipped.Pack(file).looped)
+            foreach (int angle in new[] { 90, 180, 270 })
+                foreach (int flip in new[] { 0, 1 })
+                    Play(where + " turned " + angle + (flip == 1 ? " mirrored" : ""), level, recipe, angle, flip, stars: false);
+    }
+
+    static void Play(string where, LevelData level, LevelRecipe recipe, int angle, int flip, bool stars)
+    {
+        bool replayed = angle != 0;
+        var goal = level.goalContour.Select(p => replayed ? Shipped.Replayed(p, angle, flip) : p);
+        using var rig = new FoldRig(replayed ? Shipped.ReplayedPrefold(level, angle, flip) : level.prefoldType);
+        var checker = Shipped.Checker(stars);
+        checker.UpdateGoal(Shipped.Points(goal), level);
+        if (!stars)
+            Assert.True(Shipped.Score(checker, rig) < PassRate, where + ": the goal is met before any fold");
+
+        for (int k = 0; k < recipe.folds.Count; k++)
+        {
+            var step = replayed ? Shipped.Replayed(recipe.folds[k], angle, flip) : recipe.folds[k];
+            try
+            {
+                rig.Fold(step);
+            }
+            catch (FoldException e)
+            {
+                Assert.Fail(where + " fold " + (k + 1) + ": " + e.Message);
+            }
+        }
+        if (stars)
+        {
+            // With stars only the last allowed fold decides, so unused folds are spent on small tucks.
+            for (int k = recipe.folds.Count; k < level.foldsToPass; k++)
+            {
+                try { rig.SpareFold(); }
+                catch (FoldException e) { Assert.Fail(where + " spare fold " + (k + 1) + ": " + e.Message); }
+            }
+            float score = Shipped.Score(checker, rig);
+            Assert.True(score >= StarsPass, where + " with stars: the last fold scores " + score + ", below " + StarsPass);
+        }
+        else
+        {
+            float score = Shipped.Score(checker, rig);
+            Assert.True(score >= PassRate, where + " fold " + recipe.folds.Count + ": scores " + score + ", below " + PassRate);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BonusLevels))]
+    public void Every_bonus_level_is_won_stage_by_stage_on_one_sheet(string file, int index)
+    {
+        var bonus = Shipped.BonusPack(file).levels[index];
+        foreach (bool stars in new[] { false, true })
+        {
+            using var rig = new FoldRig();
+            for (int s = 0; s < bonus.stages.Length; s++)
+            {
+                var stage = bonus.stages[s];
+                var recipe = Shipped.Recipe(file, stage);
+                var where = file + " \"" + bonus.name + "\" stage " + s + " \"" + stage.name + "\"" + (stars ? " with stars" : "");
+                var checker = Shipped.Checker(stars);
+                checker.UpdateGoal(Shipped.Points(stage.goalContour), stage);
+                float threshold = stars ? StarsBonusPass : PassRate;
+                Assert.True(Shipped.Score(checker, rig) < threshold, where + ": the stage is met before its first fold");
+                for (int k = 0; k < recipe.folds.Count; k++)
+                {
+                    bool last = k == recipe.folds.Count - 1;
+                    try
+                    {
+                        // A won stage snaps its last fold onto the authored finishing fold, as the game does.
+                        rig.Fold(recipe.folds[k], finishAt: last ? (stage.bonusGoalPosition, stage.bonusGoalPinPosition) : null);
+                    }
+                    catch (FoldException e)
+                    {
+                        Assert.Fail(where + " fold " + (k + 1) + ": " + e.Message);
+                    }
+                }
+                float score = Shipped.Score(checker, rig);
+                Assert.True(score >= threshold, where + " fold " + recipe.folds.Count + ": scores " + score + ", below " + threshold);
+            }
+        }
+    }
+}
