@@ -1,8 +1,11 @@
 #!/usr/bin/env python3
-"""Draws the bonus level pictures into assets/pictures/*.png (standard library only).
+"""Draws the bonus level pictures into assets/pictures/*.png and the bonus background tiles
+into assets/pictures/tiles/*.png (standard library only).
 
 Each picture is a set of filled shapes on a transparent square, sampled 4x4 per pixel for
-smooth edges. Run from the repository root: python3 tools/make_pictures.py
+smooth edges. Tiles are white: the game tints them with the background colour, a little
+darker, so they read as soft, low-contrast shapes. Run from the repository root:
+python3 tools/make_pictures.py
 """
 import math
 import os
@@ -12,6 +15,8 @@ import zlib
 SIZE = 256
 SAMPLES = 4
 OUT = os.path.join(os.path.dirname(__file__), "..", "assets", "pictures")
+TILE_SIZE = 128
+TILES_OUT = os.path.join(OUT, "tiles")
 
 
 def circle(cx, cy, r):
@@ -155,16 +160,79 @@ def cloud():
     ]
 
 
-def render(layers):
+# Background tiles: one white motif each, well inside the square so neighbours never touch.
+# Seven of them: seven shares no factor with 5 or 10 levels between bonus levels, so bonus
+# levels in a row show different tiles.
+WHITE = (255, 255, 255)
+
+
+def heart_shape(cx, cy, r):
+    def inside(x, y):
+        u, v = (x - cx) / r, (y - cy) / r + 0.15
+        return (u * u + v * v - 1) ** 3 - u * u * v ** 3 <= 0
+    return inside
+
+
+def star_shape(cx, cy, r0, r1, points):
+    corners = []
+    for k in range(2 * points):
+        a = math.pi / 2 + math.pi * k / points
+        r = r1 if k % 2 == 0 else r0
+        corners.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return polygon(corners)
+
+
+def rounded(shape, cx, cy, r):
+    """A shape with its corners softened: the shape and a slightly smaller disc grown together."""
+    return lambda x, y: shape(x, y) and circle(cx, cy, r)(x, y)
+
+
+def tile_dots():
+    return [(WHITE, circle(0.5, 0.5, 0.2)), (WHITE, circle(0.2, 0.2, 0.07)), (WHITE, circle(0.8, 0.8, 0.07))]
+
+
+def tile_star():
+    return [(WHITE, rounded(star_shape(0.5, 0.48, 0.16, 0.36, 5), 0.5, 0.48, 0.33))]
+
+
+def tile_heart():
+    return [(WHITE, heart_shape(0.5, 0.5, 0.28))]
+
+
+def tile_diamond():
+    return [(WHITE, rounded(polygon([(0.5, 0.14), (0.82, 0.5), (0.5, 0.86), (0.18, 0.5)]), 0.5, 0.5, 0.33))]
+
+
+def tile_crescent():
+    return [(WHITE, minus(circle(0.5, 0.5, 0.3), circle(0.62, 0.58, 0.24)))]
+
+
+def tile_blossom():
+    layers = []
+    for k in range(5):
+        a = math.pi / 2 + 2 * math.pi * k / 5
+        layers.append((WHITE, circle(0.5 + 0.17 * math.cos(a), 0.5 + 0.17 * math.sin(a), 0.13)))
+    return layers
+
+
+def tile_ring():
+    return [(WHITE, minus(circle(0.5, 0.5, 0.3), circle(0.5, 0.5, 0.17)))]
+
+
+TILES = [("blossom", tile_blossom), ("crescent", tile_crescent), ("diamond", tile_diamond), ("dots", tile_dots),
+         ("heart", tile_heart), ("ring", tile_ring), ("star", tile_star)]
+
+
+def render(layers, size=SIZE):
     rows = []
-    for py in range(SIZE):
+    for py in range(size):
         row = bytearray([0])  # filter type: none
-        for px in range(SIZE):
+        for px in range(size):
             acc = [0.0, 0.0, 0.0, 0.0]
             for sy in range(SAMPLES):
                 for sx in range(SAMPLES):
-                    x = (px + (sx + 0.5) / SAMPLES) / SIZE
-                    y = 1.0 - (py + (sy + 0.5) / SAMPLES) / SIZE  # y up, PNG rows go down
+                    x = (px + (sx + 0.5) / SAMPLES) / size
+                    y = 1.0 - (py + (sy + 0.5) / SAMPLES) / size  # y up, PNG rows go down
                     colour = None
                     for rgb, inside in layers:
                         if inside(x, y):
@@ -183,10 +251,10 @@ def render(layers):
     return b"".join(rows)
 
 
-def png(raw):
+def png(raw, size=SIZE):
     def chunk(kind, data):
         return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)  # 8-bit RGBA
+    header = struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)  # 8-bit RGBA
     return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
 
 
@@ -197,6 +265,11 @@ def main():
         with open(os.path.join(OUT, name + ".png"), "wb") as f:
             f.write(png(render(draw())))
         print("wrote", name + ".png")
+    os.makedirs(TILES_OUT, exist_ok=True)
+    for name, draw in TILES:
+        with open(os.path.join(TILES_OUT, name + ".png"), "wb") as f:
+            f.write(png(render(draw(), TILE_SIZE), TILE_SIZE))
+        print("wrote tiles/" + name + ".png")
 
 
 if __name__ == "__main__":

@@ -23,12 +23,6 @@ public partial class GameController
         paper.ResetShaders();
     }
 
-    public void BonusLevelRoutine()
-    {
-        bonusLevelLabel.SetActive(true);
-        bonusLevelLabel.GetComponent<Animator>()?.Play("Appear", -1, 0);
-    }
-
     public void SpawnHidden() { }
 
     /// <summary>The sticker hunt's step while a sticker lies on the sheet.</summary>
@@ -45,12 +39,6 @@ public partial class GameController
     {
         if (shouldCallWinRountineOnDismiss && !m_winShown) WinRoutine();
     }
-
-    /// <summary>Places the bonus picture over the finished sheet.</summary>
-    void PlaceBonusPicture() { }
-
-    /// <summary>Reveals the bonus picture on the win screen.</summary>
-    void RevealBonusPicture() { }
 
     /// <summary>Whether the shop still has a locked skin for the gainer to give.</summary>
     bool HasSkinForGainer() => false;

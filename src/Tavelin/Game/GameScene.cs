@@ -98,6 +98,7 @@ public static class GameScene
 
         var skin = new GameObject("Bonus Level Skin");
         gc.bonusLevelSkin = skin.AddComponent<SpriteRenderer>();
+        BonusPictureGlow.Create(skin.transform);
         skin.SetActive(false);
 
         gc.hiddenItem = new GameObject("Hidden Item");

@@ -352,7 +352,8 @@ static class InterfaceLayout
 
         gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, new Vector2(0, 420), new Vector2(1000, 180));
         AddText(gc.bonusLevelLabel, "BONUS!", 130, Accent);
-        AnimationClips.AddStandard(gc.bonusLevelLabel);
+        // The announcement goes again by itself; the revealed name is shown with "hide" off and stays.
+        AnimationClips.AddStandard(gc.bonusLevelLabel).SetBool("hide", true);
         gc.bonusLevelLabel.SetActive(false);
     }
 
