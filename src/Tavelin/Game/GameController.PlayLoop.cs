@@ -28,14 +28,15 @@ public partial class GameController
         if (gm is { easy100: true }) m_winChecker.Refresh();
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
-        if (Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
-        if (Input.GetKeyDown(KeyCode.C))
+        // A video on screen holds the game still, keys included.
+        if (Input.GetKeyDown(KeyCode.A) && !RewardedVideoOnScreen) CancelTurn(true);
+        if (Input.GetKeyDown(KeyCode.C) && !RewardedVideoOnScreen)
         {
             ToCity();
             return;
         }
         levelTime += dt;
-        if (Input.GetKey(KeyCode.S))
+        if (Input.GetKey(KeyCode.S) && !RewardedVideoOnScreen)
         {
             SkipLevel();
             return;
