@@ -27,7 +27,8 @@ public sealed partial class RewardedVideoOverlay
         inputShield.targetGraphic = shadeImage;
 
         var card = Element("Card", root, Middle, new Vector2(0, 40), new Vector2(920, 1180));
-        AddImage(card, Card, 64, raycast: true);
+        // Not a press target itself: presses on the card fall through to the shield.
+        AddImage(card, Card, 64);
         AnimationClips.AddStandard(card).Play("Appear", -1, 0);
 
         Label("Title", card.transform, Title, 46, Muted, Top, new Vector2(0, -80), new Vector2(820, 70));
