@@ -73,11 +73,9 @@ public sealed class StandInPublisherServices : IPublisherServices
             Fail("rewarded_video_refused", placement, onFinished);
             return;
         }
-        bool answered = false;
+        // The panel reports its outcome exactly once.
         RewardedVideoOverlay.Open(placement, m_settings.RewardedVideoSeconds, outcome =>
         {
-            if (answered) return;
-            answered = true;
             switch (outcome)
             {
                 case RewardedVideoOutcome.Completed:
