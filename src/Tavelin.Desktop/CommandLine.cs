@@ -16,6 +16,7 @@ public sealed class CommandLine
           --script FILE        play scripted pointer input (see README)
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
+          --no-videos          offer no rewarded videos (the stand-in video panel never opens)
           --help               show this text
         """;
 
@@ -29,6 +30,7 @@ public sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
+    public bool NoVideos { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -47,6 +49,9 @@ public sealed class CommandLine
                 case "--help":
                 case "-h":
                     c.Help = true;
+                    break;
+                case "--no-videos":
+                    c.NoVideos = true;
                     break;
                 case "--data-dir":
                     var dir = Value();

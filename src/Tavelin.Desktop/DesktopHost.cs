@@ -34,6 +34,7 @@ sealed class DesktopHost : IDisposable
             DataDir = dataDir,
             Language = m_options.Language,
             Remote = m_options.Remote,
+            RewardedVideos = !m_options.NoVideos,
             ScreenWidth = m_options.Width,
             ScreenHeight = m_options.Height,
         };

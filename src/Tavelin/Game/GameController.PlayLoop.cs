@@ -28,8 +28,8 @@ public partial class GameController
         if (gm is { easy100: true }) m_winChecker.Refresh();
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
-        // Typing into a text field is not a test key.
-        bool keys = !TypingIntoField();
+        // Typing into a text field is not a test key, and a video on screen holds the game still.
+        bool keys = !TypingIntoField() && !RewardedVideoOnScreen;
         if (keys && Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
         if (keys && Input.GetKeyDown(KeyCode.C))
         {

@@ -10,6 +10,8 @@ public sealed class AppOptions
     public string? Language { get; init; }
     /// <summary>Remote configuration values given on the command line; they win over remote-config.json.</summary>
     public IReadOnlyDictionary<string, string> Remote { get; init; } = new Dictionary<string, string>();
+    /// <summary>Whether the stand-in publisher services have rewarded videos to show.</summary>
+    public bool RewardedVideos { get; init; } = true;
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 

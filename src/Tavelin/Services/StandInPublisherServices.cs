@@ -61,13 +61,46 @@ public sealed class StandInPublisherServices : IPublisherServices
     public void ShowRewardedVideo(string placement, Action<bool> onFinished)
     {
         m_log.Append("rewarded_video", placement);
-        // No video to play here: report a failure, on a later frame as a real player would.
-        Timer.NextFrame(() =>
+        if (!m_settings.RewardedAvailable)
         {
-            m_log.Append("rewarded_video_failed", placement);
-            onFinished(false);
+            // No video to play: report a failure, on a later frame as a real player would.
+            Fail("rewarded_video_failed", placement, onFinished);
+            return;
+        }
+        if (RewardedVideoOverlay.IsShowing(m_engine))
+        {
+            // One video at a time: a second request is refused, and the one on screen keeps its reward.
+            Fail("rewarded_video_refused", placement, onFinished);
+            return;
+        }
+        // The panel reports its outcome exactly once.
+        RewardedVideoOverlay.Open(placement, m_settings.RewardedVideoSeconds, outcome =>
+        {
+            switch (outcome)
+            {
+                case RewardedVideoOutcome.Completed:
+                    m_log.Append("rewarded_video_completed", placement);
+                    onFinished(true);
+                    break;
+                case RewardedVideoOutcome.ClosedEarly:
+                    m_log.Append("rewarded_video_closed", placement);
+                    onFinished(false);
+                    break;
+                default:
+                    // The panel went with its scene; answer once the new scene is up, never amid its teardown.
+                    m_log.Append("rewarded_video_interrupted", placement);
+                    Timer.NextFrame(() => onFinished(false));
+                    break;
+            }
         });
     }
+
+    void Fail(string kind, string placement, Action<bool> onFinished)
+        => Timer.NextFrame(() =>
+        {
+            m_log.Append(kind, placement);
+            onFinished(false);
+        });
 
     public void RewardedOfferShown(string placement) => m_log.Append("rewarded_offer", placement);
 

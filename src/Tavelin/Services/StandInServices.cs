@@ -5,7 +5,7 @@ public static class StandInServices
 {
     public static void Register(Engine engine, AppOptions options, StandInSettings? settings = null)
     {
-        settings ??= new StandInSettings();
+        settings ??= new StandInSettings { RewardedAvailable = options.RewardedVideos };
         var services = engine.Services;
         if (services.Get<IClock>() == null) services.Set<IClock>(SystemClock.Instance);
         if (services.Get<EventLog>() == null) services.Set(EventLog.InDataFolder(options.DataDir, engine));

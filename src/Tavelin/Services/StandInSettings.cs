@@ -6,7 +6,10 @@ public sealed class StandInSettings
     /// <summary>The desktop is in no consent region unless told otherwise.</summary>
     public bool ConsentRegion { get; init; }
     public bool ConsentAnswer { get; init; } = true;
-    public bool RewardedAvailable { get; init; }
+    /// <summary>Rewarded videos are offered; the desktop shows its stand-in panel for them.</summary>
+    public bool RewardedAvailable { get; init; } = true;
+    /// <summary>Game time a stand-in video runs before its reward is due.</summary>
+    public float RewardedVideoSeconds { get; init; } = RewardedVideoOverlay.DefaultSeconds;
     /// <summary>Close the privacy screen on the next frame instead of waiting for its button (tests).</summary>
     public bool ScreensCloseAtOnce { get; init; }
     /// <summary>Game time after start at which the remote-configuration-updated notification fires.</summary>

@@ -181,7 +181,8 @@ public class BonusTests
         Assert.True(game.paper.gameObject.activeSelf);
         Assert.False(game.bonusLevelSkin.gameObject.activeSelf);
         Assert.Equal(shipped.name, Tavelin.App.Ui.UiKit.TextOf(game.bonusLevelLabel).text);
-        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
+        // With a video ready a bonus level offers claim more instead of the plain claim.
+        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf || game.gameoverClaimMoreButton.gameObject.activeSelf, 6), "no claim choice");
     }
 
     [Theory]

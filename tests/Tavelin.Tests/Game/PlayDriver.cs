@@ -94,8 +94,9 @@ static class PlayDriver
     public static void Claim(this GameHost g)
     {
         var game = g.Game;
-        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
-        g.Host.Tap(game.gameoverClaimButton.gameObject);
+        // With a video ready the plain claim is the no-thanks button beside claim more.
+        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf || game.gameoverNoThanksButton.gameObject.activeSelf, 6), "no claim button");
+        g.Host.Tap((game.gameoverClaimButton.gameObject.activeSelf ? game.gameoverClaimButton : game.gameoverNoThanksButton).gameObject);
         Assert.True(g.Host.StepUntil(() => GameController.Instance != game, 4), "the next level did not load");
         g.Host.Step(2);
     }

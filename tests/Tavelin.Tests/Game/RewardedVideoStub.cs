@@ -27,6 +27,9 @@ sealed class RewardedVideoStub : IPublisherServices
     /// <summary>Ends the oldest requested video: watched to the end, or not.</summary>
     public void Finish(bool watched) => m_pending.Dequeue()(watched);
 
+    /// <summary>The oldest request's callback, for a test that answers it more than once.</summary>
+    public Action<bool> Take() => m_pending.Dequeue();
+
     public bool IsRewardedVideoAvailable() => Available;
 
     public void ShowRewardedVideo(string placement, Action<bool> onFinished)
