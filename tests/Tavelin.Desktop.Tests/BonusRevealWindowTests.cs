@@ -5,18 +5,38 @@ namespace Tavelin.Desktop.Tests;
 /// <summary>A bonus level folded to its end in the real window: its picture takes the sheet's place.</summary>
 public class BonusRevealWindowTests
 {
-    // The first bonus level, stage by stage: the top half down, then the right half over.
-    static readonly string[] Folds = Fold(6.0f, (0, 1.9f), (0, -2f)).Concat(Fold(8.0f, (1.9f, -1f), (-2f, -1f))).ToArray();
+    // The first bonus level, stage by stage, each fold carried from its pin to its fold point.
+    static readonly string[] Folds = StageFolds();
+
+    static string[] StageFolds()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "bonus-default.json");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var stages = doc.RootElement.GetProperty("levels")[0].GetProperty("stages");
+        var lines = new List<string>();
+        float at = 6.0f;
+        foreach (var stage in stages.EnumerateArray())
+        {
+            var pin = stage.GetProperty("bonusGoalPinPosition");
+            var goal = stage.GetProperty("bonusGoalPosition");
+            lines.AddRange(Fold(at, (pin[0].GetSingle(), pin[1].GetSingle()), (goal[0].GetSingle(), goal[1].GetSingle())));
+            at += 1.6f;
+        }
+        return lines.ToArray();
+    }
 
     static IEnumerable<string> Fold(float at, (float x, float y) from, (float x, float y) to)
     {
-        yield return FormattableString.Invariant($"at {at:0.00}s press world {from.x} {from.y}");
-        for (int i = 1; i <= 8; i++)
+        // Land just inside the pin, toward where it is carried.
+        float dx = to.x - from.x, dy = to.y - from.y, len = MathF.Sqrt(dx * dx + dy * dy);
+        var start = (x: from.x + dx / len * 0.01f, y: from.y + dy / len * 0.01f);
+        yield return FormattableString.Invariant($"at {at:0.00}s press world {start.x:0.####} {start.y:0.####}");
+        for (int i = 1; i <= 12; i++)
         {
-            float k = i / 8f;
-            yield return FormattableString.Invariant($"at {at + 0.05f * i:0.00}s move world {from.x + (to.x - from.x) * k:0.###} {from.y + (to.y - from.y) * k:0.###}");
+            float k = i / 12f;
+            yield return FormattableString.Invariant($"at {at + 0.04f * i:0.00}s move world {start.x + (to.x - start.x) * k:0.####} {start.y + (to.y - start.y) * k:0.####}");
         }
-        yield return FormattableString.Invariant($"at {at + 0.7f:0.00}s release");
+        yield return FormattableString.Invariant($"at {at + 0.9f:0.00}s release");
     }
 
     static Png Shot(string name, int frames)
@@ -42,10 +62,10 @@ public class BonusRevealWindowTests
     public void The_picture_shows_where_the_folded_sheet_lay()
     {
         // Above the middle of the finished sheet, which rests around world (0, 0.75), beside its crease.
-        var folded = Shot("bonus-folded", 560).At(250, 385);
+        var folded = Shot("bonus-folded", 715).At(250, 385);
         Assert.True(folded.r > 200 && folded.g > 200 && folded.b > 180, $"the folded sheet lies there: {folded}");
         // The sun's face between its eyes: warm yellow, no paper white.
-        var revealed = Shot("bonus-revealed", 760).At(270, 385);
+        var revealed = Shot("bonus-revealed", 900).At(270, 385);
         Assert.True(revealed.r > 220 && revealed.g > 160 && revealed.b < 120, $"the picture shows there: {revealed}");
     }
 }
