@@ -386,7 +386,8 @@ static class InterfaceLayout
         gc.gameoverUI = ui;
         gc.gameoverUI_Label = Label("Gameover Label", ui.transform, "", 96, Color.white, Top, new Vector2(0, -330), new Vector2(1000, 260));
 
-        var rewards = Element("Reward Gems Container", ui.transform, Middle, new Vector2(0, -250), new Vector2(800, 420));
+        // Low on the screen, so the finished sheet stays in view above it.
+        var rewards = Element("Reward Gems Container", ui.transform, Middle, new Vector2(0, -430), new Vector2(800, 420));
         gc.gameoverRewardGemsContainer = rewards;
         AnimationClips.AddStandard(rewards);
         Label("Header", rewards.transform, "", 50, Color.white, Top, new Vector2(0, -30), new Vector2(800, 70));
@@ -411,10 +412,10 @@ static class InterfaceLayout
         starsPanel.SetActive(false);
         rewards.SetActive(false);
 
-        gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 420), new Vector2(520, 150), Good, Color.white, () => GameController.Instance?.GameoverAction());
-        gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 420), new Vector2(560, 150), Accent, Ink, () => GameController.Instance?.TryGetMoreGems());
-        gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 260), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
-        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 420), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
+        gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 230), new Vector2(520, 150), Good, Color.white, () => GameController.Instance?.GameoverAction());
+        gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 230), new Vector2(560, 150), Accent, Ink, () => GameController.Instance?.TryGetMoreGems());
+        gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 95), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
+        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 230), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
         Icons.Show(gc.gameoverMoreStarsRestartButton, Icons.Restart, Ink);
         foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton })
             b.gameObject.SetActive(false);
