@@ -155,9 +155,3 @@ public partial class GameController
     static string BonusLevelDisplayName(BonusLevel b)
         => Localization.Pick(Localization.Instance.language, b.name, b.chineseName, b.koreanName);
 }
-
-/// <summary>The world's gravity, read by the particle effects.</summary>
-public static class Physics
-{
-    public static Vector3 gravity { get; set; } = new(0, -9.81f, 0);
-}
