@@ -61,6 +61,7 @@ public sealed class ShopController : Component
     public static bool m_MaterialsInitialized;
 
     bool m_pagesBuilt;
+    bool m_touchStarted;
 
     static IPreferenceStore Prefs => Engine.Require().Prefs;
     static GlobalManager? Gm => GlobalManager.instance;
@@ -171,6 +172,7 @@ public sealed class ShopController : Component
 
     protected override void OnEnable()
     {
+        m_touchStarted = false;
         // Also called as the component is added, before the scene has given it its skins.
         if (skins.Length == 0) return;
         RefreshSelectedSkin(false);
@@ -363,8 +365,14 @@ public sealed class ShopController : Component
             float k = Mathf.Clamp01(8 * Time.deltaTime);
             content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
         }
-        if (pressed) startX = Input.mousePosition.X;
-        if (released && !rouletteInProgress && m_pagesBuilt) Swipe(startX - Input.mousePosition.X);
+        if (pressed)
+        {
+            startX = Input.mousePosition.X;
+            m_touchStarted = true;
+        }
+        // Only a touch that began on the shop swipes: the tap that opened it ends here too.
+        if (released && m_touchStarted && !rouletteInProgress && m_pagesBuilt) Swipe(startX - Input.mousePosition.X);
+        if (released) m_touchStarted = false;
         RefreshContentTargetPos(false);
     }
 
