@@ -26,6 +26,8 @@ public partial class GameController
     /// <summary>Start-up's part of the shop: the selection, and the first drawing of every classic skin.</summary>
     void StartShopLoading()
     {
+        // Scenes made for tests may have no shop; the sheet then wears the default skin.
+        if (shop == null) return;
         shop.Init();
         shop.StartCoroutine(shop.InitMaterials());
         m_skinPreview.gameObject.SetActive(false);
@@ -37,7 +39,7 @@ public partial class GameController
     /// <summary>The "new" badge on the shop button says there is a skin the player can buy now.</summary>
     void InitShopButton()
     {
-        bool canBuy = shop.CanUnlockNewSkins();
+        bool canBuy = shop != null && shop.CanUnlockNewSkins();
         customizeButton.GetComponent<Animator>()?.SetBool("feature", canBuy);
         if (customizeButton.transform.childCount > 2) customizeButton.transform.GetChild(2).gameObject.SetActive(canBuy);
     }
@@ -45,7 +47,7 @@ public partial class GameController
     /// <summary>Dresses the sheet with the selected skin and resets its shader values.</summary>
     void DressPaper()
     {
-        paper.SetSkin(shop.GetSelectedSkin().mat);
+        paper.SetSkin(shop != null ? shop.GetSelectedSkin().mat : SkinCatalogue.Shipped.GetSelectedSkin(Engine.Require().Prefs).mat);
         paper.ResetShaders();
     }
 
@@ -118,7 +120,7 @@ public partial class GameController
 
     public void UpdateSkinPreviewCamera()
     {
-        if (m_skinPreviewCamera == null) return;
+        if (m_skinPreviewCamera == null || mainCamera == null) return;
         m_skinPreviewCamera.orthographicSize = m_skinPreviewCameraMultiplier * mainCamera.orthographicSize;
         var p = m_skinPreviewCamera.transform.position;
         m_skinPreviewCamera.transform.position = new Vector3(m_skinPreviewCameraOffsetX, m_skinPreviewCameraOffsetY, p.Z);
@@ -127,6 +129,6 @@ public partial class GameController
     /// <summary>The play loop zooms the main camera first; the preview follows it in the same frame.</summary>
     protected internal override void LateUpdate()
     {
-        if (shopUI.activeSelf) UpdateSkinPreviewCamera();
+        if (shopUI != null && shopUI.activeSelf) UpdateSkinPreviewCamera();
     }
 }
