@@ -3,6 +3,9 @@
 
   assets/skins/paper.png          512 x 512 tileable paper: warm off-white, soft mottling, fibres
   assets/pictures/icons/*.png     128 x 128 icons, white on transparent (the gem is coloured)
+  assets/skins/<skin>.png         256 x 256 shop skins: colours and patterns drawn from formulas
+  assets/skins/icons/<skin>.png   128 x 128 shop buttons: the same pattern in a rounded square
+  assets/skins/lock.png           128 x 128 padlock, white on transparent
 
 Icons are signed-distance shapes: each pixel's coverage comes from its distance to the edge,
 which gives clean anti-aliased edges at any angle. The output is deterministic (fixed seeds),
@@ -335,11 +338,246 @@ ICON_SET = {
 }
 
 
+# ---------------------------------------------------------------- shop skins
+# Each pattern maps (u, v) in [0, 1) to an RGB colour in 0..1, so the same formula draws the
+# sheet's texture and the button's icon at their own sizes. Patterns repeat across the edges.
+
+def rgb(hexcode):
+    return tuple(int(hexcode[i:i + 2], 16) / 255 for i in (0, 2, 4))
+
+
+def mix(a, b, t):
+    return tuple(x + (y - x) * t for x, y in zip(a, b))
+
+
+def smooth(e0, e1, x):
+    t = max(0.0, min(1.0, (x - e0) / (e1 - e0)))
+    return t * t * (3 - 2 * t)
+
+
+def hsv(h, s, v):
+    h = (h % 1.0) * 6
+    i = int(h)
+    f = h - i
+    p, q, t = v * (1 - s), v * (1 - s * f), v * (1 - s * (1 - f))
+    return [(v, t, p), (q, v, p), (p, v, t), (p, q, v), (t, p, v), (v, p, q)][i % 6]
+
+
+def hash01(ix, iy, seed):
+    n = (ix * 374761393 + iy * 668265263 + seed * 2147483647) & 0xFFFFFFFF
+    n = ((n ^ (n >> 13)) * 1274126177) & 0xFFFFFFFF
+    return (n ^ (n >> 16)) / 0xFFFFFFFF
+
+
+def kraft(u, v):
+    grain = hash01(int(u * 256), int(v * 256), 3) * 0.06 + 0.03 * math.sin(2 * math.pi * (u * 3 + v * 7))
+    return mix(rgb("b98a5a"), rgb("d2a677"), 0.5 + grain)
+
+
+def stripes(a, b, n, diagonal=False):
+    def f(u, v):
+        x = (u + v) if diagonal else u
+        t = (x * n) % 1.0
+        edge = smooth(0.46, 0.5, t) - smooth(0.96, 1.0, t)
+        return mix(a, b, edge)
+    return f
+
+
+def dots(bg, fg, n, r):
+    def f(u, v):
+        x, y = (u * n) % 1.0, (v * n) % 1.0
+        row = int(v * n) % 2
+        x = (x + 0.5 * row) % 1.0
+        d = math.hypot(x - 0.5, y - 0.5)
+        return mix(fg, bg, smooth(r - 0.03, r + 0.03, d))
+    return f
+
+
+def grid(bg, fg, n, w):
+    def f(u, v):
+        x, y = (u * n) % 1.0, (v * n) % 1.0
+        d = min(min(x, 1 - x), min(y, 1 - y))
+        return mix(fg, bg, smooth(w - 0.02, w + 0.02, d))
+    return f
+
+
+def checks(a, b, n):
+    def f(u, v):
+        return a if (int(u * n) + int(v * n)) % 2 == 0 else b
+    return f
+
+
+def night(u, v):
+    base = mix(rgb("1b2450"), rgb("2e3f86"), 0.5 + 0.5 * math.sin(2 * math.pi * v))
+    n = 24
+    ix, iy = int(u * n), int(v * n)
+    if hash01(ix, iy, 11) < 0.35:
+        cx, cy = (ix + 0.2 + 0.6 * hash01(ix, iy, 12)) / n, (iy + 0.2 + 0.6 * hash01(ix, iy, 13)) / n
+        d = math.hypot(u - cx, v - cy) * n
+        base = mix(rgb("fff6c8"), base, smooth(0.05, 0.16, d))
+    return base
+
+
+def gold(u, v):
+    t = 0.5 + 0.5 * math.sin(2 * math.pi * (u * 2 + v * 3)) * math.sin(2 * math.pi * (v * 2 - u))
+    return mix(rgb("c8922c"), rgb("f4d36b"), t)
+
+
+def sunset(u, v):
+    top, mid, low = rgb("ff7a59"), rgb("ffb35c"), rgb("8a4fd1")
+    t = 0.5 + 0.5 * math.cos(2 * math.pi * v)
+    return mix(mix(low, top, smooth(0.0, 0.6, t)), mid, smooth(0.6, 1.0, t))
+
+
+def waves(u, v):
+    w = math.sin(2 * math.pi * (u * 2 + 0.12 * math.sin(2 * math.pi * v * 3))) * 0.5 + 0.5
+    band = ((v * 6 + 0.15 * math.sin(2 * math.pi * u * 2)) % 1.0)
+    c = mix(rgb("1f78c8"), rgb("3fb2e8"), w)
+    return mix(c, rgb("e8f8ff"), smooth(0.9, 0.95, band) - smooth(0.97, 1.0, band))
+
+
+def plaid(u, v):
+    a = smooth(0.35, 0.4, (u * 4) % 1.0) - smooth(0.6, 0.65, (u * 4) % 1.0)
+    b = smooth(0.35, 0.4, (v * 4) % 1.0) - smooth(0.6, 0.65, (v * 4) % 1.0)
+    thin = (1 - smooth(0.02, 0.05, abs((u * 4) % 1.0 - 0.85))) + (1 - smooth(0.02, 0.05, abs((v * 4) % 1.0 - 0.85)))
+    c = mix(rgb("7c1d4f"), rgb("b5346f"), (a + b) * 0.5)
+    return mix(c, rgb("f0c1d8"), min(1.0, thin) * 0.8)
+
+
+def lava(u, v):
+    t = math.sin(2 * math.pi * (u * 3 + math.sin(2 * math.pi * v * 2) * 0.3)) * math.sin(2 * math.pi * (v * 3 + math.sin(2 * math.pi * u) * 0.3))
+    return mix(rgb("3a0d0d"), rgb("ff6a1a"), smooth(0.1, 0.7, t * 0.5 + 0.5))
+
+
+def zebra(u, v):
+    t = (u * 5 + 0.18 * math.sin(2 * math.pi * v * 2) + 0.05 * math.sin(2 * math.pi * v * 5)) % 1.0
+    return mix(rgb("fafafa"), rgb("1e1e24"), smooth(0.45, 0.5, t) - smooth(0.9, 0.95, t))
+
+
+def emerald(u, v):
+    x, y = (u * 6) % 1.0, (v * 6) % 1.0
+    d = abs(x - 0.5) + abs(y - 0.5)
+    return mix(rgb("0f7a4a"), rgb("39d08a"), smooth(0.2, 0.5, 0.5 - abs(d - 0.5)))
+
+
+def slime(u, v):
+    # Drawn in one hue; the sheet's shader turns its hue with the shared clock.
+    t = 0.5 + 0.5 * math.sin(2 * math.pi * (u * 2 + math.sin(2 * math.pi * v) * 0.4)) * math.cos(2 * math.pi * v * 2)
+    return hsv(0.0, 0.55 + 0.2 * t, 0.75 + 0.2 * t)
+
+
+def marble(u, v):
+    t = math.sin(2 * math.pi * (u + v) * 2 + 2.5 * math.sin(2 * math.pi * u) * math.sin(2 * math.pi * v * 2))
+    return mix(rgb("eeeef2"), rgb("8d8f9c"), smooth(0.82, 1.0, t * 0.5 + 0.5))
+
+
+def denim(u, v):
+    weave = 0.5 + 0.5 * math.sin(2 * math.pi * (u + v) * 48)
+    noise = hash01(int(u * 256), int(v * 256), 21)
+    return mix(rgb("1f3f73"), rgb("4d6fa6"), 0.25 * weave + 0.35 * noise)
+
+
+def rainbow(u, v):
+    return hsv(0.0, 0.5, 0.95 - 0.1 * math.sin(2 * math.pi * (u + v) * 3))
+
+
+def chrome(u, v):
+    t = 0.5 + 0.5 * math.sin(2 * math.pi * v) * math.cos(2 * math.pi * u * 0.5 + 1)
+    return mix(rgb("6b7280"), rgb("e5e7eb"), t)
+
+
+def confetti(u, v):
+    n = 16
+    ix, iy = int(u * n), int(v * n)
+    c = rgb("fff7ec")
+    if hash01(ix, iy, 31) < 0.55:
+        cx, cy = (ix + 0.3 + 0.4 * hash01(ix, iy, 32)) / n, (iy + 0.3 + 0.4 * hash01(ix, iy, 33)) / n
+        if math.hypot(u - cx, v - cy) * n < 0.22:
+            c = hsv(hash01(ix, iy, 34), 0.65, 0.95)
+    return c
+
+
+def honey(u, v):
+    x, y = u * 6, v * 6 * 2 / math.sqrt(3)
+    row = int(y)
+    x += 0.5 * (row % 2)
+    fx, fy = x % 1.0 - 0.5, y % 1.0 - 0.5
+    d = max(abs(fx), abs(fy) * 0.9 + abs(fx) * 0.45)
+    return mix(rgb("f7b928"), rgb("9a5b06"), smooth(0.42, 0.47, d))
+
+
+SHOP_SKINS = {
+    "kraft": kraft,
+    "mint_stripes": stripes(rgb("c9f2df"), rgb("5ccf9f"), 6),
+    "coral_dots": dots(rgb("ff8a7a"), rgb("fff0e8"), 6, 0.2),
+    "sky_grid": grid(rgb("dff1ff"), rgb("6bb5f0"), 8, 0.05),
+    "lemon_checks": checks(rgb("fff3a6"), rgb("ffd84a"), 8),
+    "night_sky": night,
+    "gold_rush": gold,
+    "sunset": sunset,
+    "ocean_waves": waves,
+    "candy_cane": stripes(rgb("fff4f4"), rgb("e8344e"), 6, diagonal=True),
+    "berry_plaid": plaid,
+    "lava": lava,
+    "zebra": zebra,
+    "emerald": emerald,
+    "slime": slime,
+    "marble": marble,
+    "denim": denim,
+    "rainbow": rainbow,
+    "chrome": chrome,
+    "confetti": confetti,
+    "honeycomb": honey,
+}
+
+
+def pattern_rows(f, size, mask_radius=None):
+    rows = []
+    for py in range(size):
+        row = bytearray()
+        for px in range(size):
+            u, v = (px + 0.5) / size, (py + 0.5) / size
+            c = f(u, v)
+            row += bytes(max(0, min(255, int(round(x * 255)))) for x in c)
+            if mask_radius is not None:
+                d = rounded_box(0.5, 0.5, 0.5, 0.5, mask_radius)(u, v)
+                row.append(int(round(max(0.0, min(1.0, 0.5 - d * size)) * 255)))
+        rows.append(row)
+    return rows
+
+
+def lock():
+    body = rounded_box(0.5, 0.62, 0.25, 0.2, 0.05)
+    shackle = arc(0.5, 0.42, 0.15, math.pi, 2 * math.pi, 0.05)
+    legs = union(segment(0.35, 0.42, 0.35, 0.5, 0.05), segment(0.65, 0.42, 0.65, 0.5, 0.05))
+    hole = union(circle(0.5, 0.6, 0.05), segment(0.5, 0.6, 0.5, 0.7, 0.022))
+    return [(WHITE, minus(union(body, shackle, legs), hole))]
+
+
+def shop_art():
+    for name, f in SHOP_SKINS.items():
+        write_png(os.path.join(SKINS, name + ".png"), 256, 256, pattern_rows(f, 256), alpha=False)
+        write_png(os.path.join(SKINS, "icons", name + ".png"), 128, 128, pattern_rows(f, 128, 0.16), alpha=True)
+        print("skin", name)
+    # The default paper's button: its own picture, cut to the same rounded square.
+    paper_rows = paper(128, seed=7)
+    rows = []
+    for py, src in enumerate(paper_rows):
+        row = bytearray()
+        for px in range(128):
+            d = rounded_box(0.5, 0.5, 0.5, 0.5, 0.16)((px + 0.5) / 128, (py + 0.5) / 128)
+            row += src[px * 3:px * 3 + 3] + bytes((int(round(max(0.0, min(1.0, 0.5 - d * 128)) * 255)),))
+        rows.append(row)
+    write_png(os.path.join(SKINS, "icons", "paper.png"), 128, 128, rows, alpha=True)
+    write_png(os.path.join(SKINS, "lock.png"), 128, 128, render(lock()), alpha=True)
+
+
 def main():
     write_png(os.path.join(SKINS, "paper.png"), 512, 512, paper(), alpha=False)
     for name, make in ICON_SET.items():
         write_png(os.path.join(ICONS, name + ".png"), 128, 128, render(make()), alpha=True)
         print("icon", name)
+    shop_art()
 
 
 if __name__ == "__main__":

@@ -25,6 +25,13 @@ uniform vec4 _TransformCenter;    // centre of the flap being folded (flap mater
 uniform float _OutlineSize;       // 0 none, 1 once the flap is committed
 uniform float _WhiteTint;
 uniform float PAPER_FLASH;        // the keyword: 1 on, 0 off
+// Animated skins: which shared clock sweeps a gloss band (0 none, 1 dragon, 2 green) and
+// whether the hue turns with the shared hue clock. Skins without them leave both at 0.
+uniform float _GlossChannel;
+uniform float _HueCycle;
+uniform float DragonGlossTime;
+uniform float GreenGlossTime;
+uniform float SlimeColorHue;
 
 out vec4 finalColor;
 
@@ -53,6 +60,15 @@ float EdgePixels()
     return min(e.x / px.x, e.y / px.y);
 }
 
+vec3 TurnHue(vec3 c, float turn)
+{
+    // Rotation about the grey axis keeps the lightness while the hue goes round.
+    float a = turn * 6.2831853;
+    float cs = cos(a), sn = sin(a);
+    vec3 k = vec3(0.57735);
+    return c * cs + cross(k, c) * sn + k * dot(k, c) * (1.0 - cs);
+}
+
 void main()
 {
     // The sheet's front faces come out clockwise on screen, so a front-facing fragment is the
@@ -63,6 +79,17 @@ void main()
     vec4 c = tex * fragColor * _Color;
     vec3 col = c.rgb;
     if (back) col *= BACK_TINT;
+
+    if (_HueCycle > 0.5) col = clamp(TurnHue(col, SlimeColorHue), 0.0, 1.0);
+    if (_GlossChannel > 0.5)
+    {
+        // The band crosses the sheet diagonally as the clock falls from 1 to 0.
+        float t = _GlossChannel > 1.5 ? GreenGlossTime : DragonGlossTime;
+        float s = (fragTexCoord.x + fragTexCoord.y) * 0.5;
+        float centre = mix(-0.25, 1.25, 1.0 - t);
+        float band = exp(-pow((s - centre) / 0.07, 2.0));
+        col = mix(col, vec3(1.0), 0.55 * band);
+    }
 
     float d = FoldDistance();
 

@@ -9,20 +9,6 @@ public partial class GameController
 {
     void HideCustomSkinMaker() { }
 
-    void StartShopLoading() { }
-
-    void InitShopButton()
-    {
-        customizeButton.GetComponent<Animator>()?.SetBool("feature", false);
-    }
-
-    /// <summary>Dresses the sheet with the selected skin and resets its shader values.</summary>
-    void DressPaper()
-    {
-        paper.SetSkin(Tavelin.Skins.SkinCatalogue.Shipped.GetSelectedSkin(Engine.Require().Prefs).mat);
-        paper.ResetShaders();
-    }
-
     public void SpawnHidden() { }
 
     /// <summary>The sticker hunt's step while a sticker lies on the sheet.</summary>

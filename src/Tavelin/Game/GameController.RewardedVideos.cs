@@ -136,6 +136,6 @@ public partial class GameController
     /// <summary>Where the gems of a shop video fly from: the wallet, until the shop has a gems button of its own.</summary>
     GameObject GemsVideoSource => gemsIcon ?? gameObject;
 
-    /// <summary>The shop re-checks what the new balance affords; there is no shop screen in this build yet.</summary>
-    void RefreshShopAfterGems() { }
+    /// <summary>The shop re-checks what the new balance affords.</summary>
+    void RefreshShopAfterGems() => shop?.RefreshUnlockSkinButtonState();
 }

@@ -106,6 +106,8 @@ public static class GameScene
         gc.hiddenItemFx = new GameObject("Hidden Item Fx");
         gc.hiddenItemFx.SetActive(false);
 
+        new GameObject("Global Shaders").AddComponent<Tavelin.Skins.GlobalShaders>();
+
         gc.pressFinger = new GameObject("Press Finger");
         gc.pressFinger.transform.localPosition = new Vector3(0, 0, -499.5f);
         gc.pressFinger.transform.localScale = Vector3.Zero;

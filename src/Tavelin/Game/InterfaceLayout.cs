@@ -427,9 +427,7 @@ static class InterfaceLayout
 
     static void BuildPanels(GameController gc, Transform root)
     {
-        gc.shopUI = Fill("Shop UI", root);
-        AddImage(gc.shopUI, new Color(0, 0, 0, 0.5f), raycast: true);
-        gc.shopUI.SetActive(false);
+        ShopLayout.Build(gc, root);
         gc.gainerUI = Fill("Gainer UI", root);
         gc.gainerUI.SetActive(false);
         gc.hiddenItemUI = Fill("Hidden Item UI", root);
