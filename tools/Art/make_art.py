@@ -423,9 +423,9 @@ def glow():
 def shine():
     rays = []
     for k in range(12):
-        ray = polygon([(0.5 - 0.035, 0.5), (0.5 + 0.035, 0.5), (0.5, 0.02)])
+        ray = polygon([(0.5 - 0.055, 0.5), (0.5 + 0.055, 0.5), (0.5, 0.02)])
         rays.append(rotate(ray, 0.5, 0.5, k * math.pi / 6))
-    return [((1.0, 0.95, 0.6, 0.55), minus(union(*rays), circle(0.5, 0.5, 0.36)))]
+    return [((1.0, 0.95, 0.6, 0.9), minus(union(*rays), circle(0.5, 0.5, 0.34)))]
 
 
 def write_stickers():

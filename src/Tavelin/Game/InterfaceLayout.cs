@@ -20,6 +20,7 @@ static class InterfaceLayout
         BuildTutorial(gc, gameplay.transform);
         BuildGameover(gc, root);
         BuildPanels(gc, root);
+        StickerLayout.Build(gc, root);
         BuildLoading(gc, root);
         BuildPressControl(gc, gameplay.transform);
         DressWinScreen(gc);
