@@ -21,6 +21,7 @@ static class InterfaceLayout
         BuildGameover(gc, root);
         BuildPanels(gc, root);
         StickerLayout.Build(gc, root);
+        ZoningLayout.Build(gc);
         BuildLoading(gc, root);
         BuildPressControl(gc, gameplay.transform);
         DressWinScreen(gc);
