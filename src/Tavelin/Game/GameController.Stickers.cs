@@ -57,12 +57,10 @@ public partial class GameController
     }
 
     /// <summary>This level's chance of a sticker: the season's base, smaller for every sticker found since the app started.</summary>
-    public static float HiddenItemChance(int huntNumber, GlobalManager? gm)
+    public static float HiddenItemChance(int huntNumber, float laterSeasonChance, float decreaseRate, int foundInSession)
     {
-        float chance = huntNumber <= 1 ? FirstSeasonChance : gm?.hiddenItemChance ?? 0;
-        int found = gm?.hiddenItemsCollectedInSession ?? 0;
-        float rate = gm?.hiddenItemChanceDecreaseRate ?? 1;
-        for (int i = 0; i < found; i++) chance *= rate;
+        float chance = huntNumber <= 1 ? FirstSeasonChance : laterSeasonChance;
+        for (int i = 0; i < foundInSession; i++) chance *= decreaseRate;
         return chance;
     }
 
@@ -76,7 +74,7 @@ public partial class GameController
         int n = levelNumber;
         bool eligible = gm is { gainerEnabled: false, stickers: true } && CanSpawnHidden()
             && Prefs.GetInt(StickerAvailableKey(n), 1) == 1;
-        float chance = HiddenItemChance(HuntNumber, gm);
+        float chance = HiddenItemChance(HuntNumber, gm.hiddenItemChance, gm.hiddenItemChanceDecreaseRate, gm.hiddenItemsCollectedInSession);
 
         hiddenItemFx.SetActive(false);
 
@@ -259,7 +257,7 @@ public partial class GameController
         string progress = full ? loc.GetString("complete_excl")
             : a.ToString(CultureInfo.InvariantCulture) + "/" + StickersPerSeason.ToString(CultureInfo.InvariantCulture);
         hiddenItemUI_Title.text = loc.GetString("sticker_hunt_season_id", HuntNumber.ToString(CultureInfo.InvariantCulture))
-            + "\n<color='#" + Hex(mainCamera.backgroundColor) + "'>" + progress + "</color>";
+            + "\n<color='#" + HexRGB(mainCamera.backgroundColor) + "'>" + progress + "</color>";
 
         var background = hiddenItemUI.GetComponent<Image>();
         if (gameoverUI.activeSelf)
@@ -321,12 +319,5 @@ public partial class GameController
         if (deco.childCount > 4) deco.GetChild(4).gameObject.SetActive(roulette);
         var image = deco.gameObject.GetComponent<Image>();
         if (image != null) image.enabled = !roulette;
-    }
-
-    static string Hex(Color c)
-    {
-        static int B(float v) => Math.Clamp((int)MathF.Round(Mathf.Clamp01(v) * 255), 0, 255);
-        return B(c.r).ToString("X2", CultureInfo.InvariantCulture) + B(c.g).ToString("X2", CultureInfo.InvariantCulture)
-            + B(c.b).ToString("X2", CultureInfo.InvariantCulture);
     }
 }
