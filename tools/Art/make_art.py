@@ -6,21 +6,25 @@
   assets/skins/<skin>.png         256 x 256 shop skins: colours and patterns drawn from formulas
   assets/skins/icons/<skin>.png   128 x 128 shop buttons: the same pattern in a rounded square
   assets/skins/lock.png           128 x 128 padlock, white on transparent
+  assets/pictures/stickers/*.png  128 x 128 die-cut stickers (plain and found), their glow,
+                                  sparkle and shine
 
 Icons are signed-distance shapes: each pixel's coverage comes from its distance to the edge,
 which gives clean anti-aliased edges at any angle. The output is deterministic (fixed seeds),
 so running the tool again reproduces the committed files byte for byte.
-Run from anywhere: python3 tools/Art/make_art.py
+Run from anywhere: python3 tools/Art/make_art.py [stickers]   (stickers: only the stickers)
 """
 import math
 import os
 import random
 import struct
+import sys
 import zlib
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 SKINS = os.path.join(ROOT, "assets", "skins")
 ICONS = os.path.join(ROOT, "assets", "pictures", "icons")
+STICKERS = os.path.join(ROOT, "assets", "pictures", "stickers")
 
 
 # ---------------------------------------------------------------- PNG
@@ -570,14 +574,117 @@ def shop_art():
         rows.append(row)
     write_png(os.path.join(SKINS, "icons", "paper.png"), 128, 128, rows, alpha=True)
     write_png(os.path.join(SKINS, "lock.png"), 128, 128, render(lock()), alpha=True)
+# ---------------------------------------------------------------- stickers
+# Each sticker is a bright shape with a thick white die-cut rim, a darker inner edge and a
+# glossy highlight, so it reads as a collectible at a glance. The found variant has a gold rim
+# and a sparkle. Order matters: the game takes them by index, season after season.
+
+def rgb255(r, g, b, a=1.0):
+    return (r / 255, g / 255, b / 255, a)
+
+
+def grown(shape, by):
+    return lambda x, y: shape(x, y) - by
+
+
+def shrunk(shape, by):
+    return lambda x, y: shape(x, y) + by
+
+
+def clip(shape, mask):
+    return lambda x, y: max(shape(x, y), mask(x, y))
+
+
+def sparkle_shape(cx, cy, r, waist=0.22):
+    pts = []
+    for k in range(8):
+        a = -math.pi / 2 + k * math.pi / 4
+        rr = r if k % 2 == 0 else r * waist
+        pts.append((cx + rr * math.cos(a), cy + rr * math.sin(a)))
+    return polygon(pts, r * 0.04)
+
+
+def star_points(cx, cy, outer, inner, n=5):
+    pts = []
+    for k in range(n * 2):
+        a = -math.pi / 2 + k * math.pi / n
+        r = outer if k % 2 == 0 else inner
+        pts.append((cx + r * math.cos(a), cy + r * math.sin(a)))
+    return pts
+
+
+def heart_sdf():
+    lobes = union(circle(0.36, 0.40, 0.17), circle(0.64, 0.40, 0.17))
+    tip = polygon([(0.20, 0.46), (0.80, 0.46), (0.5, 0.82)], 0.02)
+    return union(lobes, tip)
+
+
+STICKER_SHAPES = [
+    # name, shape, main colour, deep colour, detail layers
+    ("star", lambda: polygon(star_points(0.5, 0.53, 0.36, 0.16), 0.035), rgb255(255, 204, 40), rgb255(240, 150, 20)),
+    ("heart", heart_sdf, rgb255(255, 84, 128), rgb255(214, 40, 90)),
+    ("moon", lambda: minus(circle(0.47, 0.5, 0.32), circle(0.62, 0.42, 0.25)), rgb255(150, 120, 255), rgb255(100, 70, 220)),
+    ("bolt", lambda: polygon([(0.56, 0.12), (0.26, 0.56), (0.47, 0.56), (0.40, 0.88), (0.74, 0.42), (0.53, 0.42)], 0.03),
+     rgb255(255, 150, 40), rgb255(235, 95, 20)),
+    ("clover", lambda: union(circle(0.5, 0.31, 0.15), circle(0.31, 0.5, 0.15), circle(0.69, 0.5, 0.15), circle(0.5, 0.66, 0.15),
+                             segment(0.5, 0.6, 0.6, 0.86, 0.035)), rgb255(70, 210, 110), rgb255(30, 160, 80)),
+    ("drop", lambda: union(circle(0.5, 0.6, 0.25), polygon([(0.28, 0.5), (0.72, 0.5), (0.5, 0.12)], 0.01)),
+     rgb255(40, 200, 250), rgb255(20, 140, 220)),
+]
+
+
+def sticker(shape, main, deep, found):
+    rim = (1.0, 0.82, 0.25, 1.0) if found else WHITE
+    layers = [
+        ((0.0, 0.0, 0.0, 0.28), lambda x, y: shape(x - 0.012, y - 0.03) - 0.055),  # soft drop shadow
+        (rim, grown(shape, 0.055)),
+        (deep, shape),
+        (main, shrunk(shape, 0.03)),
+        # Gloss: the upper left of the shape, a little lighter.
+        ((1.0, 1.0, 1.0, 0.35), clip(shrunk(shape, 0.03), circle(0.3, 0.25, 0.34))),
+        ((1.0, 1.0, 1.0, 0.85), clip(shrunk(shape, 0.05), segment(0.3, 0.34, 0.4, 0.26, 0.025))),
+    ]
+    if found:
+        layers.append((WHITE, sparkle_shape(0.82, 0.18, 0.13)))
+        layers.append((WHITE, sparkle_shape(0.16, 0.82, 0.07)))
+    return layers
+
+
+def glow():
+    # A soft disc: rings of falling alpha.
+    return [((1.0, 1.0, 0.9, 0.10), circle(0.5, 0.5, 0.48 - 0.06 * k)) for k in range(6)]
+
+
+def shine():
+    rays = []
+    for k in range(12):
+        ray = polygon([(0.5 - 0.055, 0.5), (0.5 + 0.055, 0.5), (0.5, 0.02)])
+        rays.append(rotate(ray, 0.5, 0.5, k * math.pi / 6))
+    return [((1.0, 0.95, 0.6, 0.9), minus(union(*rays), circle(0.5, 0.5, 0.34)))]
+
+
+def write_stickers():
+    os.makedirs(STICKERS, exist_ok=True)
+    for i, (name, make, main_c, deep_c) in enumerate(STICKER_SHAPES):
+        for found in (False, True):
+            fname = "%d_%s%s.png" % (i, name, "_found" if found else "")
+            write_png(os.path.join(STICKERS, fname), 128, 128, render(sticker(make(), main_c, deep_c, found)), alpha=True)
+            print("sticker", fname)
+    write_png(os.path.join(STICKERS, "glow.png"), 128, 128, render(glow()), alpha=True)
+    write_png(os.path.join(STICKERS, "sparkle.png"), 128, 128, render([(WHITE, sparkle_shape(0.5, 0.5, 0.46))]), alpha=True)
+    write_png(os.path.join(STICKERS, "shine.png"), 128, 128, render(shine()), alpha=True)
 
 
 def main():
+    if sys.argv[1:] == ["stickers"]:
+        write_stickers()
+        return
     write_png(os.path.join(SKINS, "paper.png"), 512, 512, paper(), alpha=False)
     for name, make in ICON_SET.items():
         write_png(os.path.join(ICONS, name + ".png"), 128, 128, render(make()), alpha=True)
         print("icon", name)
     shop_art()
+    write_stickers()
 
 
 if __name__ == "__main__":

@@ -3,28 +3,11 @@ using Tavelin.Services;
 
 namespace Tavelin.Game;
 
-// Hooks of start-up into the shop, tutorial, sticker hunt and bonus reveal. Each
+// Hooks of start-up into the shop, tutorial and bonus reveal. Each
 // does the least the level needs until its feature is built out.
 public partial class GameController
 {
     void HideCustomSkinMaker() { }
-
-    public void SpawnHidden() { }
-
-    /// <summary>The sticker hunt's step while a sticker lies on the sheet.</summary>
-    void HiddenItemFrame() { }
-
-    /// <summary>Ends the sticker hint's looping particles and sound when a level is won.</summary>
-    void StopHiddenItemHint() { }
-
-    /// <summary>
-    /// The sticker panel. Until it exists, a win screen waiting on its dismissal is shown at
-    /// once, so a full sticker set can never leave a won level without its reward.
-    /// </summary>
-    public void HiddenItemRoutine()
-    {
-        if (shouldCallWinRountineOnDismiss && !m_winShown) WinRoutine();
-    }
 
     /// <summary>Whether the shop still has a locked skin for the gainer to give.</summary>
     bool HasSkinForGainer() => false;

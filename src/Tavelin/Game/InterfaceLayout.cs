@@ -20,6 +20,8 @@ static class InterfaceLayout
         BuildTutorial(gc, gameplay.transform);
         BuildGameover(gc, root);
         BuildPanels(gc, root);
+        StickerLayout.Build(gc, root);
+        ZoningLayout.Build(gc);
         BuildLoading(gc, root);
         BuildPressControl(gc, gameplay.transform);
         DressWinScreen(gc);
