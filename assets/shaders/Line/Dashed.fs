@@ -17,7 +17,8 @@ void main()
     float ratio = _DashRatio > 0.0 ? _DashRatio : 0.5;
     float u = fract(fragTexCoord.x);
     float w = max(fwidth(fragTexCoord.x), 1e-4);
-    float dash = smoothstep(0.0, w, u) * (1.0 - smoothstep(ratio - w, ratio, u));
+    // A ratio of 1 draws a solid line, without seams between repeats.
+    float dash = ratio >= 1.0 ? 1.0 : smoothstep(0.0, w, u) * (1.0 - smoothstep(ratio - w, ratio, u));
     float edge = min(fragTexCoord.y, 1.0 - fragTexCoord.y);
     float aw = max(fwidth(fragTexCoord.y), 1e-4);
     float across = smoothstep(0.0, aw, edge);

@@ -121,13 +121,11 @@ public static class GameScene
         var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
         line.widthMultiplier = width;
-        line.material = new Material(dashed ? "Line/Dashed" : "Line/Solid");
-        if (dashed)
-        {
-            // A dark rim keeps the white dashes visible where they cross the paper.
-            line.material.SetFloat("_EdgeWidth", 0.24f);
-            line.material.SetColor("_EdgeColor", UiKit.Ink.WithAlpha(0.55f));
-        }
+        line.material = new Material("Line/Dashed");
+        // Solid lines are dashes without gaps; a dark rim keeps white lines visible over the paper.
+        if (!dashed) line.material.SetFloat("_DashRatio", 1f);
+        line.material.SetFloat("_EdgeWidth", 0.24f);
+        line.material.SetColor("_EdgeColor", UiKit.Ink.WithAlpha(0.55f));
         line.textureTileLength = 0.3f;
         return line;
     }
