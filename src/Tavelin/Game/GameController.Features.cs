@@ -9,11 +9,6 @@ public partial class GameController
 {
     void HideCustomSkinMaker() { }
 
-    /// <summary>Whether the shop still has a locked skin for the gainer to give.</summary>
-    bool HasSkinForGainer() => false;
-
-    void ShowGainer(Color background) { }
-
     /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
     static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
     {

@@ -202,7 +202,7 @@ public partial class GameController
         }
 
         gameoverRewardGemsContainer.SetActive(false);
-        if (gainerUI.activeSelf) Invoke(nameof(LevelRewardGemsRoutine), 1.5f);
+        if (gainerUI.activeSelf) { if (!m_gainerHoldsReward) Invoke(nameof(LevelRewardGemsRoutine), 1.5f); }
         else if (hiddenItemUI.activeSelf) Invoke(nameof(LevelRewardGemsRoutine), 0.25f);
         else LevelRewardGemsRoutine();
 

@@ -128,7 +128,7 @@ public partial class GameController
                 Log.Warning("The reward roulette is not in this build; the one-more video pays nothing.");
                 break;
             case RewardedVideoTarget.GET_GAINER:
-                Log.Warning("The gainer is not in this build; its video pays nothing.");
+                gainer?.GetIt();
                 break;
         }
     }

@@ -129,6 +129,6 @@ public partial class GameController
     /// <summary>The play loop zooms the main camera first; the preview follows it in the same frame.</summary>
     protected internal override void LateUpdate()
     {
-        if (shopUI != null && shopUI.activeSelf) UpdateSkinPreviewCamera();
+        if ((shopUI != null && shopUI.activeSelf) || (gainerUI != null && gainerUI.activeSelf)) UpdateSkinPreviewCamera();
     }
 }

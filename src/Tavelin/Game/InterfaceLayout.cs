@@ -253,6 +253,7 @@ static partial class InterfaceLayout
     {
         ShopLayout.Build(gc, root);
         gc.gainerUI = Fill("Gainer UI", root);
+        GainerLayout.Build(gc);
         gc.gainerUI.SetActive(false);
         gc.hiddenItemUI = Fill("Hidden Item UI", root);
         gc.hiddenItemUI.SetActive(false);
