@@ -200,3 +200,40 @@ public sealed class GainerController : Component
 
     protected override void OnDisable() => CancelInvoke();
 }
+
+/// <summary>The gainer's get button: usable only with a video ready, otherwise it keeps asking once a second.</summary>
+public sealed class GainerGetButtonController : Component
+{
+    public bool hasVideo;
+    public Image? icon;
+    public Sprite? videoSprite, noInternetSprite;
+    public Text? connectingText;
+    public int attempts;
+
+    protected override void OnEnable() => RefreshState();
+
+    /// <summary>Each showing counts its own connecting dots from one.</summary>
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(RefreshState));
+        attempts = 0;
+    }
+
+    public void RefreshState()
+    {
+        hasVideo = GlobalManager.instance?.isRewardedAvailable() ?? false;
+        var button = GetComponent<Button>();
+        if (button != null) button.interactable = hasVideo;
+        GetComponent<Animator>()?.Play(hasVideo ? "Feature" : "Idle", -1, 0);
+        if (icon != null) icon.sprite = hasVideo ? videoSprite : noInternetSprite;
+        connectingText?.gameObject.SetActive(!hasVideo);
+        if (hasVideo)
+        {
+            attempts = 0;
+            return;
+        }
+        Invoke(nameof(RefreshState), 1f);
+        attempts++;
+        if (connectingText != null) connectingText.text = "CONNECTING" + new string('.', attempts % 4);
+    }
+}

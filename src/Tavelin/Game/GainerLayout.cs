@@ -34,6 +34,12 @@ static class GainerLayout
         g.title.gameObject.SetActive(false);
 
         g.getButton = RoundButton("Get Button", t, "GET IT", Bottom, new Vector2(0, 520), new Vector2(560, 170), Good, Color.white, gc.TryGetGainer).gameObject;
+        var get = g.getButton.AddComponent<GainerGetButtonController>();
+        get.videoSprite = Icons.Get(Icons.Play);
+        get.noInternetSprite = Icons.Get(Icons.Info);
+        get.icon = Icons.AddIcon(Element("Icon", g.getButton.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(70, 70)), Icons.Play, Color.white);
+        get.connectingText = Label("Connecting", g.getButton.transform, "", 40, Color.white, Bottom, new Vector2(0, -40), new Vector2(560, 60));
+        get.connectingText.gameObject.SetActive(false);
         g.getButton.SetActive(false);
         g.loseButton = RoundButton("Lose Button", t, "LOSE IT", Bottom, new Vector2(0, 340), new Vector2(360, 110), Shade, Color.white, g.LoseIt, 48).gameObject;
         g.loseButton.SetActive(false);

@@ -112,4 +112,29 @@ public class GainerTests
         WinAndAdvance(g);
         Assert.Equal(0.1f, g.Prefs.GetFloat(GainerController.ProgressKey, -1), 4);
     }
+
+    [Fact]
+    public void Without_a_video_the_get_button_waits_and_the_paper_can_still_be_left()
+    {
+        var stub = new RewardedVideoStub { Available = false };
+        using var g = Start(0.9f, stub: stub);
+        g.PlayToWin();
+        var gainer = g.Game.gainer!;
+        Assert.True(g.Host.StepUntil(() => gainer.getButton.activeSelf, 4), "a full bar offered no paper");
+        var get = gainer.getButton.GetComponent<GainerGetButtonController>()!;
+        Assert.False(gainer.getButton.GetComponent<Button>()!.interactable);
+        var seen = new List<string>();
+        // Read between the once-a-second retries.
+        g.Host.AdvanceSeconds(0.5f);
+        for (int i = 0; i < 4; i++)
+        {
+            seen.Add(get.connectingText!.text);
+            g.Host.AdvanceSeconds(1f);
+        }
+        Assert.Equal(["CONNECTING.", "CONNECTING..", "CONNECTING...", "CONNECTING"], seen);
+        Assert.True(gainer.loseButton.activeSelf);
+        g.Host.Tap(gainer.loseButton);
+        Assert.True(g.Host.StepUntil(() => RewardShown(g), 2), "the reward panel did not follow");
+        Assert.Empty(stub.Requests);
+    }
 }
