@@ -125,7 +125,7 @@ public partial class GameController
                 undoButton.GetComponent<Animator>()?.Play("Appear", -1, 0);
                 break;
             case RewardedVideoTarget.ROLL_AGAIN:
-                Log.Warning("The reward roulette is not in this build; the one-more video pays nothing.");
+                HiddenItemSetupGetReward();
                 break;
             case RewardedVideoTarget.GET_GAINER:
                 gainer?.GetIt();

@@ -150,6 +150,7 @@ static class StickerLayout
         var slots = Element("Indicators", t, anchor, Vector2.Zero, new Vector2(880, 220));
         gc.hiddenItemUI_Indicators = slots.transform;
         for (int i = 0; i < GameController.StickersPerSeason; i++) BuildSlot(slots.transform, i);
+        RouletteLayout.Build(gc);
 
         gc.hiddenItemUI_Title = Label("Title", t, "", 80, Color.white, anchor, new Vector2(0, 330), new Vector2(1000, 230));
         gc.hiddenItemUI_Message = Label("Message", t, "", 56, Accent, anchor, new Vector2(0, -250), new Vector2(1000, 120));

@@ -142,6 +142,8 @@ public class StickerHuntTests
         Assert.Equal(4, g.Prefs.GetInt("huntOldState", 0));
 
         g.Host.Tap(game.hiddenItemUI_GetReward.gameObject);
+        Assert.True(g.Host.StepUntil(() => game.hiddenItemUI_Dismiss.gameObject.activeSelf || game.hiddenItemUI_NoThanks.gameObject.activeSelf, 15), "no way on after the prize");
+        g.Host.Tap((game.hiddenItemUI_Dismiss.gameObject.activeSelf ? game.hiddenItemUI_Dismiss : game.hiddenItemUI_NoThanks).gameObject);
         Assert.True(g.Host.StepUntil(() => game.gameoverUI.activeSelf, 3), "no win screen after the panel");
         Assert.Equal(3, g.Prefs.GetInt("huntNumber", 0));
         Assert.Equal(0, g.Prefs.GetInt("huntState", -1));
