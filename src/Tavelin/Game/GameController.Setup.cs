@@ -12,26 +12,14 @@ public partial class GameController
         int k = GlobalManager.instance?.levelsPerBonus ?? 5;
         isPlayingBonus = k != 0 && n % k == 0 && bonusLevels.Count > 0;
         if (!isPlayingBonus) return;
-        bonusLevelNumber = BonusLevelIndex(n, k, bonusLevels.Count, Engine.Require().Random);
+        bonusLevelNumber = BonusLevelIndex(n, k, bonusLevels.Count);
     }
 
     /// <summary>The bonus level played at level <paramref name="n"/>; leaves the generator's state as it found it.</summary>
-    public static int BonusLevelIndex(int n, int k, int m, RandomGenerator random)
+    public static int BonusLevelIndex(int n, int k, int m)
     {
         int i = Math.Max(0, n / k - 1);
-        if (i < m) return i;
-        var saved = random.state;
-        random.InitState(i / m);
-        var list = Enumerable.Range(0, m).ToList();
-        var order = new List<int>(m);
-        while (list.Count > 0)
-        {
-            int j = Math.Clamp(random.Range(0, list.Count), 0, list.Count - 1);
-            order.Add(list[j]);
-            list.RemoveAt(j);
-        }
-        random.state = saved;
-        return order[i % m];
+        return i < m ? i : ServerConfig.ShuffledOrder(m, i / m)[i % m];
     }
 
     public void SetupLevel(LevelData currLevel)

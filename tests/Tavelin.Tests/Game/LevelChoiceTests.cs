@@ -8,16 +8,17 @@ public class LevelChoiceTests
     [Fact]
     public void Bonus_levels_play_once_in_order_then_in_passes_shuffled_by_pass_number()
     {
-        var rng = new RandomGenerator(99);
-        var before = rng.state;
-        Assert.Equal(new[] { 0, 1, 2 }, new[] { 5, 10, 15 }.Select(n => GameController.BonusLevelIndex(n, 5, 3, rng)));
-        var pass1 = new[] { 20, 25, 30 }.Select(n => GameController.BonusLevelIndex(n, 5, 3, rng)).ToArray();
-        var pass2 = new[] { 35, 40, 45 }.Select(n => GameController.BonusLevelIndex(n, 5, 3, rng)).ToArray();
+        using var f = new Platform.EngineFixture();
+        GameRandom.InitState(99);
+        var before = GameRandom.state;
+        Assert.Equal(new[] { 0, 1, 2 }, new[] { 5, 10, 15 }.Select(n => GameController.BonusLevelIndex(n, 5, 3)));
+        var pass1 = new[] { 20, 25, 30 }.Select(n => GameController.BonusLevelIndex(n, 5, 3)).ToArray();
+        var pass2 = new[] { 35, 40, 45 }.Select(n => GameController.BonusLevelIndex(n, 5, 3)).ToArray();
         Assert.Equal(new[] { 0, 1, 2 }, pass1.Order());
         Assert.Equal(new[] { 0, 1, 2 }, pass2.Order());
         Assert.Equal(ShuffledBySeed(1, 3), pass1);
         Assert.Equal(ShuffledBySeed(2, 3), pass2);
-        Assert.Equal(before, rng.state);
+        Assert.Equal(before, GameRandom.state);
     }
 
     static int[] ShuffledBySeed(int seed, int m)
