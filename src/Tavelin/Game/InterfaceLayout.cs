@@ -149,13 +149,7 @@ static partial class InterfaceLayout
         var ui = Element("Remaining UI", parent, Top, new Vector2(0, -150), new Vector2(900, 320), new Vector2(0.5f, 1));
         gc.remainingUi = ui;
         gc.levelLabelField = Label("Level Label", ui.transform, "LEVEL 1", 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
-        var icons = new Image[5];
-        for (int i = 0; i < icons.Length; i++)
-        {
-            var go = Element("Fold Icon " + i, ui.transform, Top, new Vector2(-150 + 75 * i, -165), new Vector2(48, 48));
-            icons[i] = AddImage(go, Color.white, 24);
-        }
-        gc.foldIcons = icons;
+        gc.foldIcons = DotRow("Fold Icon ", ui.transform, 48, Color.white);
 
         var bar = Element("Stars Bar", ui.transform, Top, new Vector2(0, -165), new Vector2(620, 44));
         gc.remainingUiStarsBar = bar;
@@ -175,18 +169,24 @@ static partial class InterfaceLayout
         bar.SetActive(false);
     }
 
+    /// <summary>Five round dots 75 units apart under the level label: fold icons or stage markers.</summary>
+    static Image[] DotRow(string name, Transform parent, float diameter, Color color)
+    {
+        var dots = new Image[5];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            var go = Element(name + i, parent, Top, new Vector2(-150 + 75 * i, -165), new Vector2(diameter, diameter));
+            dots[i] = AddImage(go, color, diameter / 2);
+        }
+        return dots;
+    }
+
     static void BuildBonusRemaining(GameController gc, Transform parent)
     {
         var ui = Element("Bonus Remaining UI", parent, Top, new Vector2(0, -150), new Vector2(900, 320), new Vector2(0.5f, 1));
         gc.bonusRemainingUi = ui;
         gc.bonusLevelLabelField = Label("Bonus Level Label", ui.transform, "BONUS", 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
-        var markers = new Image[5];
-        for (int i = 0; i < markers.Length; i++)
-        {
-            var go = Element("Stage Marker " + i, ui.transform, Top, new Vector2(-150 + 75 * i, -165), new Vector2(56, 56));
-            markers[i] = AddImage(go, new Color(0, 0, 0, 0.25f), 28);
-        }
-        gc.bossHp = markers;
+        gc.bossHp = DotRow("Stage Marker ", ui.transform, 56, new Color(0, 0, 0, 0.25f));
         ui.SetActive(false);
     }
 
