@@ -117,6 +117,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// One frame: starts, updates, timed calls, routines, late updates, the host's drawing, the
     /// end-of-frame routines, destruction, a pending scene load and the preference flush.
+    /// Updates and late updates run by <see cref="FrameOrder"/>, then by creation.
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
@@ -170,8 +171,9 @@ public sealed class Engine : IDisposable
         m_updaters.RemoveAll(static c => c.destroyed);
         m_lateUpdaters.RemoveAll(static c => c.destroyed);
         m_all.RemoveAll(static c => c.destroyed);
-        m_updateBuffer = m_updaters.ToArray();
-        m_lateBuffer = m_lateUpdaters.ToArray();
+        // A stable sort: one order keeps creation order.
+        m_updateBuffer = m_updaters.OrderBy(static c => c.frameOrder).ToArray();
+        m_lateBuffer = m_lateUpdaters.OrderBy(static c => c.frameOrder).ToArray();
     }
 
     void FlushDestroyed()
