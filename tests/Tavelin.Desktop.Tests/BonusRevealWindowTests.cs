@@ -41,7 +41,7 @@ public class BonusRevealWindowTests
 
     static Png Shot(string name, int frames)
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         Directory.CreateDirectory(dir);
         var store = new PreferenceStore(dir);
         store.SetInt("level", 5);
@@ -54,7 +54,6 @@ public class BonusRevealWindowTests
         var run = DesktopRun.Run("--data-dir", dir, "--frame-time", "0.0166667", "--frames", frames.ToString(), "--screenshot", shot,
             "--language", "en", "--script", script);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Directory.Delete(dir, true);
         return Png.Load(shot);
     }
 
