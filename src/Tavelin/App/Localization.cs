@@ -34,9 +34,6 @@ public sealed class Localization
     public static string Pick(string language, string english, string chinese, string korean)
         => IsChinese(language) ? chinese : language == "Korean" ? korean : english;
 
-    /// <summary>Forgets the engine's table so the next use reads the device language again.</summary>
-    internal static void Reset() => m_Instance.Value = null;
-
     /// <summary>Maps a short language code (en, zh, ko) to the device-language names used here.</summary>
     public static string FromCode(string? code) => code switch
     {
