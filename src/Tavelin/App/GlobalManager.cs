@@ -4,10 +4,22 @@ namespace Tavelin.App;
 /// Lives for the whole run: the tuning values and feature switches every other part reads,
 /// the consent step and the remote configuration.
 /// </summary>
-public partial class GlobalManager : Component
+public partial class GlobalManager : Component, ISheetOptions, IMatchOptionsSource
 {
     static readonly EngineLocal<GlobalManager> s_instance = new();
-    public static GlobalManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+
+    public static GlobalManager? instance
+    {
+        get => s_instance.Value;
+        set
+        {
+            s_instance.Value = value;
+            // A sheet or a goal matcher made without options takes them from the engine.
+            var services = Engine.Current?.Services;
+            services?.Put<ISheetOptions>(value);
+            services?.Put<IMatchOptionsSource>(value);
+        }
+    }
 
     public bool initialized;
     public bool useTestConfig;
@@ -47,4 +59,8 @@ public partial class GlobalManager : Component
     public int levelsPerZone = 15;
 
     public static GlobalManager? GetInstance() => instance;
+
+    bool ISheetOptions.AdaptiveOffset => adaptiveOffset;
+    bool ISheetOptions.AsmrPaper => asmrPaper;
+    MatchOptions IMatchOptionsSource.MatchOptions => new(stars, easy100);
 }

@@ -10,7 +10,7 @@ public partial class Paper
     // The variant is chosen anew every frame, so a remote switch takes effect mid-level.
     void FrameUpdate()
     {
-        if (Manager?.adaptiveOffset == true) UpdateNew();
+        if (Options?.AdaptiveOffset == true) UpdateNew();
         else UpdateVanilla();
     }
 
@@ -25,7 +25,7 @@ public partial class Paper
         m_updateDepth++;
         try
         {
-            bool touchingUI = GameController.Instance?.TouchingUI() ?? false;
+            bool touchingUI = (interfaceTouch ?? Engine.Current?.Services.Get<IInterfaceTouch>())?.TouchingUI() ?? false;
             if (AsmrPaper) RefreshSound(touchingUI);
             m_previewTime += Time.deltaTime;
             if (m_isPreview)

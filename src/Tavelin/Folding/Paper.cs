@@ -28,7 +28,10 @@ public partial class Paper : Component
     bool m_dead;
     bool m_ignoreInput;
     int m_frameId;
-    GlobalManager? m_globalManager;
+    /// <summary>The switches the sheet reads every frame; without them, the engine's.</summary>
+    public ISheetOptions? options;
+    /// <summary>Whether the finger is on an interface control this frame; without it, the engine's.</summary>
+    public IInterfaceTouch? interfaceTouch;
     Vector3 m_slicePosition;
     Vector3 m_pinPosition;
     Vector3 m_fingerPosition;
@@ -107,14 +110,14 @@ public partial class Paper : Component
 
     protected override void Start()
     {
-        m_globalManager = GlobalManager.instance;
+        options ??= Engine.Current?.Services.Get<ISheetOptions>();
         Init();
     }
 
     protected internal override void OnApplicationQuit() => ResetShaders();
 
-    GlobalManager? Manager => m_globalManager ?? GlobalManager.instance;
-    bool AsmrPaper => Manager?.asmrPaper == true;
+    ISheetOptions? Options => options ?? Engine.Current?.Services.Get<ISheetOptions>();
+    bool AsmrPaper => Options?.AsmrPaper == true;
 
     public void Init()
     {

@@ -5,7 +5,7 @@ namespace Tavelin.Game;
 
 // The skin shop's screen: opening it from the start menu, dressing the sheets with a skin,
 // the preview sheet's camera, and leaving by a reload of the scene.
-public partial class GameController
+public partial class GameController : IShopHost
 {
     public const float ShopCameraY = -3.45f;
     public const float DefaultPreviewMultiplier = 1.3333334f;
@@ -109,6 +109,14 @@ public partial class GameController
     }
 
     public void CloseShop() => Restart();
+
+    public void CelebrateSkinUnlock()
+    {
+        if (winParticle == null) return;
+        var p = winParticle.transform.position;
+        winParticle.transform.position = new Vector3(p.X, 0, p.Z);
+        winParticle.Play();
+    }
 
     public void UpdateSkinPreviewCamera(float multiplier, float offsetX, float offsetY)
     {

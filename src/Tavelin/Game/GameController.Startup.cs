@@ -40,7 +40,7 @@ public partial class GameController
         levelPack = gm is { prefoldEnabled: true } ? prefoldLevelPack : normalLevelPack;
         bonusLevels = (gm is { bonusLevelsUpdate1: true } ? update1BonusLevels : defaultBonusLevels).levels;
 
-        m_winChecker = new WinChecker(m_goalTexture, m_paperTexture);
+        m_winChecker = new WinChecker(m_goalTexture, m_paperTexture, new MatchOptions(gm is { stars: true }, gm is { easy100: true }));
         gameplayUI.SetActive(true);
         menuUI.SetActive(true);
         shopUI.SetActive(false);

@@ -9,10 +9,19 @@ namespace Tavelin.Game;
 /// only through the preferences and the global manager. Its features live in partial files
 /// named after them.
 /// </summary>
-public partial class GameController : Component
+public partial class GameController : Component, IInterfaceTouch
 {
     static readonly EngineLocal<GameController> s_instance = new();
-    public static GameController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
+    public static GameController? Instance
+    {
+        get => s_instance.Value;
+        set
+        {
+            s_instance.Value = value;
+            // A sheet made without a touch query asks the running level's controller.
+            Engine.Current?.Services.Put<IInterfaceTouch>(value);
+        }
+    }
 
     public bool playing;
     public float sinceWinTime;

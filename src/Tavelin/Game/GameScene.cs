@@ -58,19 +58,20 @@ public static class GameScene
         gc.mainCamera = cam;
 
         gc.paper = PaperFactory.Create(null);
-        gc.paper.OnFoldComplete += () => GameController.Instance?.FoldComplete();
+        AttachSheet(gc, gc.paper);
+        gc.paper.OnFoldComplete += () => gc.FoldComplete();
 
         gc.level = Outline("Level Outline", 0.065f, dashed: true);
         gc.level.loop = true;
         gc.levelStartLine = Outline("Level Start Line", 0.055f, dashed: false);
         var startFill = gc.levelStartLine.gameObject.AddComponent<FillingLineController>();
         startFill.sample = gc.level;
-        startFill.OnAnimationComplete.AddListener(() => GameController.Instance?.LevelStarted());
+        startFill.OnAnimationComplete.AddListener(() => gc.LevelStarted());
         gc.levelCompletedLine = Outline("Level Completed Line", 0.09f, dashed: false);
         gc.levelCompletedLine.startColor = gc.levelCompletedLine.endColor = UiKit.Good;
         var winFill = gc.levelCompletedLine.gameObject.AddComponent<FillingLineController>();
         winFill.sample = gc.level;
-        winFill.OnAnimationComplete.AddListener(() => GameController.Instance?.WinRoutine());
+        winFill.OnAnimationComplete.AddListener(() => gc.WinRoutine());
         gc.levelCompletedLine.gameObject.SetActive(false);
 
         var accGo = new GameObject("Accuracy");
@@ -112,6 +113,13 @@ public static class GameScene
         gc.pressFinger.transform.localPosition = new Vector3(0, 0, -499.5f);
         gc.pressFinger.transform.localScale = Vector3.Zero;
         gc.pressFinger.AddComponent<SpriteRenderer>().color = new Color(1, 1, 1, 0.6f);
+    }
+
+    /// <summary>What a sheet of this scene reads every frame: the run's options and the controller's interface test.</summary>
+    internal static void AttachSheet(GameController gc, Paper paper)
+    {
+        paper.options = GlobalManager.instance;
+        paper.interfaceTouch = gc;
     }
 
     static LineRenderer Outline(string name, float width, bool dashed)

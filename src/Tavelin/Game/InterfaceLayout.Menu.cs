@@ -18,7 +18,7 @@ static partial class InterfaceLayout
         gc.dragHint = AddText(hint, "DRAG PAPER TO FOLD", 64, Color.white);
         hint.AddComponent<Animator>().AddState(AnimationClips.Feature(1.6f)).Play("Feature");
 
-        gc.customizeButton = RoundButton("Shop Button", menu.transform, "SKINS", Bottom, new Vector2(0, 150), new Vector2(340, 120), Color.white, Ink, () => GameController.Instance?.OpenShop());
+        gc.customizeButton = RoundButton("Shop Button", menu.transform, "SKINS", Bottom, new Vector2(0, 150), new Vector2(340, 120), Color.white, Ink, () => gc.OpenShop());
         var shop = gc.customizeButton.transform;
         Element("Shop Icon", shop, Middle, Vector2.Zero, new Vector2(10, 10));
         var fresh = Element("Shop New Badge", shop, TopRight, new Vector2(-6, -6), new Vector2(44, 44));
@@ -29,16 +29,16 @@ static partial class InterfaceLayout
 
         var settings = Element("Settings", menu.transform, TopLeft, new Vector2(100, -110), new Vector2(120, 120));
         gc.menuUI_Settings = Icons.IconButton("Settings Button", settings.transform, Icons.Gear, Middle, Vector2.Zero, 110, new Color(0, 0, 0, 0.18f), Color.white,
-            () => GameController.Instance?.ToggleSettings(false));
+            () => gc.ToggleSettings(false));
         var list = Element("Settings List", settings.transform, Bottom, new Vector2(0, -90), new Vector2(110, 380), new Vector2(0.5f, 1));
         gc.menuUI_SettingsContainer = list;
         list.SetActive(false);
         // The sound toggle shows child 0 when on and child 1 when off; the haptics toggle
         // covers its "off" picture (child 0) with its "on" mark (child 1).
-        gc.menuUI_SettingsSound = SettingsToggle("Sound", list.transform, Icons.Sound, 0, onFirst: true, on => GameController.Instance?.ToggleSound(false));
-        gc.menuUI_SettingsTaptic = SettingsToggle("Taptic", list.transform, Icons.Haptics, 1, onFirst: false, on => GameController.Instance?.ToggleTaptic(false));
+        gc.menuUI_SettingsSound = SettingsToggle("Sound", list.transform, Icons.Sound, 0, onFirst: true, on => gc.ToggleSound(false));
+        gc.menuUI_SettingsTaptic = SettingsToggle("Taptic", list.transform, Icons.Haptics, 1, onFirst: false, on => gc.ToggleTaptic(false));
         var gdpr = Icons.IconButton("Privacy", list.transform, Icons.Info, Top, new Vector2(0, -55 - 2 * 125), 110, SwitchOn, Ink,
-            () => GameController.Instance?.ToggleGDPR());
+            () => gc.ToggleGDPR());
         gc.menuUI_SettingsGDPR = gdpr.gameObject;
         BuildPressPanel(gc, list.transform);
     }
@@ -99,7 +99,7 @@ static partial class InterfaceLayout
         RoundButton("Reset Data", panel.transform, "RESET DATA", Top, new Vector2(-140, -450), new Vector2(300, 100), new Color(0.85f, 0.3f, 0.3f, 1f), Color.white,
             () => controller.ResetData(), 38);
         RoundButton("Test Suite", panel.transform, "AD TEST", Top, new Vector2(160, -450), new Vector2(260, 100), Color.white, Ink,
-            () => GameController.Instance?.ShowTestSuite(), 38);
+            () => gc.ShowTestSuite(), 38);
         controller.Bind();
 
         // The card behind takes stray touches, so a tap between its controls does not start the level.

@@ -39,16 +39,16 @@ static partial class InterfaceLayout
         starsPanel.SetActive(false);
         rewards.SetActive(false);
 
-        gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 230), new Vector2(520, 150), Good, Color.white, () => GameController.Instance?.GameoverAction());
-        gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 230), new Vector2(560, 150), Accent, Ink, () => GameController.Instance?.TryGetMoreGems());
-        gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 95), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
-        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 230), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
+        gc.gameoverClaimButton = RoundButton("Claim Button", ui.transform, "CLAIM", Bottom, new Vector2(0, 230), new Vector2(520, 150), Good, Color.white, () => gc.GameoverAction());
+        gc.gameoverClaimMoreButton = RoundButton("Claim More Button", ui.transform, "CLAIM x5", Bottom, new Vector2(0, 230), new Vector2(560, 150), Accent, Ink, () => gc.TryGetMoreGems());
+        gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 95), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => gc.GameoverAction(), 48);
+        gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 230), new Vector2(150, 150), Color.white, Ink, () => gc.RestartMoreStars());
         Icons.Show(gc.gameoverMoreStarsRestartButton, Icons.Restart, Ink);
         foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton })
             b.gameObject.SetActive(false);
         ui.SetActive(false);
 
-        gc.gameoverRestartButton = RoundButton("Gameover Restart Button", root, "RETRY", Bottom, new Vector2(0, 300), new Vector2(460, 150), Color.white, Ink, () => GameController.Instance?.RestartLevel());
+        gc.gameoverRestartButton = RoundButton("Gameover Restart Button", root, "RETRY", Bottom, new Vector2(0, 300), new Vector2(460, 150), Color.white, Ink, () => gc.RestartLevel());
         gc.gameoverRestartButton.gameObject.SetActive(false);
     }
 

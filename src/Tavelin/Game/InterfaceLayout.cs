@@ -49,7 +49,7 @@ static partial class InterfaceLayout
     {
         var go = Element("Press Control", parent, Top, new Vector2(0, -30), new Vector2(160, 60));
         AddImage(go, Color.clear, raycast: true);
-        go.AddComponent<Button>().onClick.AddListener(() => GameController.Instance?.PressRoutine());
+        go.AddComponent<Button>().onClick.AddListener(() => gc.PressRoutine());
     }
 
     /// <summary>
@@ -193,10 +193,10 @@ static partial class InterfaceLayout
     static void BuildPlayButtons(GameController gc, Transform parent)
     {
         var white = new Color(1, 1, 1, 0.92f);
-        gc.restartButton = Icons.IconButton("Restart Button", parent, Icons.Restart, BottomLeft, new Vector2(120, 150), 150, white, Ink, () => GameController.Instance?.RestartLevel());
+        gc.restartButton = Icons.IconButton("Restart Button", parent, Icons.Restart, BottomLeft, new Vector2(120, 150), 150, white, Ink, () => gc.RestartLevel());
         gc.restartButton.gameObject.SetActive(false);
 
-        gc.undoButton = IconButton("Undo Button", parent, "", BottomRight, new Vector2(-120, 150), 150, white, Ink, () => GameController.Instance?.Undo());
+        gc.undoButton = IconButton("Undo Button", parent, "", BottomRight, new Vector2(-120, 150), 150, white, Ink, () => gc.Undo());
         var undo = gc.undoButton.transform;
         Icons.AddIcon(Element("Undo Icon", undo, Middle, Vector2.Zero, new Vector2(90, 90)), Icons.Undo, Ink);
         var badge = Element("Undo Badge", undo, TopRight, new Vector2(-10, -10), new Vector2(64, 64));
@@ -208,7 +208,7 @@ static partial class InterfaceLayout
         video.SetActive(false);
         gc.undoButton.gameObject.SetActive(false);
 
-        gc.skipButton = RoundButton("Skip Button", parent, "SKIP", Bottom, new Vector2(0, 150), new Vector2(300, 120), Good, Color.white, () => GameController.Instance?.TrySkipLevel());
+        gc.skipButton = RoundButton("Skip Button", parent, "SKIP", Bottom, new Vector2(0, 150), new Vector2(300, 120), Good, Color.white, () => gc.TrySkipLevel());
         gc.skipButton.gameObject.SetActive(false);
     }
 

@@ -41,7 +41,7 @@ static class ShopLayout
 
         Label("Shop Title", ui.transform, "SKINS", 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
         var back = Icons.IconButton("Shop Back Button", ui.transform, Icons.Play, TopLeft, new Vector2(100, -115), 120, new Color(0, 0, 0, 0.18f), Color.white,
-            () => GameController.Instance?.CloseShop());
+            () => gc.CloseShop());
         back.transform.GetChild(back.transform.childCount - 1).localAngle = 180;
         BuildWallet(gc, ui.transform);
 
@@ -76,9 +76,10 @@ static class ShopLayout
         shop.cellHeight = 215;
         shop.skinButtonTemplate = SkinButton;
         shop.initMesh = PaperFactory.CreateSheetMesh();
+        shop.host = gc;
         gc.shop = shop;
 
-        BuildActions(shop, ui.transform);
+        BuildActions(gc, shop, ui.transform);
         ui.SetActive(false);
     }
 
@@ -86,6 +87,7 @@ static class ShopLayout
     {
         var paper = PaperFactory.Create(null, isPreview: true, SkinCatalogue.Shipped.Default.mat);
         paper.gameObject.name = "Skin Preview Paper";
+        GameScene.AttachSheet(gc, paper);
         paper.transform.localPosition = PreviewSheetPosition;
         gc.m_skinPreview = paper;
 
@@ -108,10 +110,10 @@ static class ShopLayout
         wallet.AddComponent<ShopWallet>().text = AddText(count, "0", 62, Color.white, TextAlignment.Right);
     }
 
-    static void BuildActions(ShopController shop, Transform parent)
+    static void BuildActions(GameController gc, ShopController shop, Transform parent)
     {
         var unlock = RoundButton("Unlock Random Button", parent, "0", Bottom, new Vector2(-110, 200), new Vector2(640, 180), Good, Color.white,
-            () => GameController.Instance?.shop.PrepareSkinUnlock(), 60);
+            () => shop.PrepareSkinUnlock(), 60);
         var price = unlock.transform.GetChild(0).gameObject.rectTransform!;
         price.anchorMin = price.anchorMax = new Vector2(0.5f, 0.5f);
         price.sizeDelta = new Vector2(300, 80);
@@ -121,7 +123,7 @@ static class ShopLayout
         shop.shopUI_UnlockRandomButton = unlock;
 
         var gems = RoundButton("Gems Video Button", parent, "+50", Bottom, new Vector2(340, 200), new Vector2(240, 180), Accent, Ink,
-            () => GameController.Instance?.TryGetGems(), 54);
+            () => gc.TryGetGems(), 54);
         var gemsText = gems.transform.GetChild(0).gameObject.rectTransform!;
         gemsText.anchorMin = gemsText.anchorMax = new Vector2(0.5f, 0.5f);
         gemsText.sizeDelta = new Vector2(220, 70);
@@ -131,9 +133,9 @@ static class ShopLayout
 
         // Custom skins have no maker in this build: their buttons exist for the shop's logic but never show.
         shop.shopUI_CustomEditButton = RoundButton("Custom Edit Button", parent, "EDIT", Bottom, new Vector2(-150, 200), new Vector2(260, 150), Color.white, Ink,
-            () => GameController.Instance?.shop.EditCustomSkin(), 50);
+            () => shop.EditCustomSkin(), 50);
         shop.shopUI_CustomDeleteButton = RoundButton("Custom Delete Button", parent, "DELETE", Bottom, new Vector2(150, 200), new Vector2(260, 150), new Color(0.85f, 0.3f, 0.3f), Color.white,
-            () => GameController.Instance?.shop.DeleteCustomSkin(), 50);
+            () => shop.DeleteCustomSkin(), 50);
         foreach (var b in new[] { unlock, gems, shop.shopUI_CustomEditButton, shop.shopUI_CustomDeleteButton }) b.gameObject.SetActive(false);
     }
 

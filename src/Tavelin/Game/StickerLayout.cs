@@ -156,13 +156,13 @@ static class StickerLayout
         gc.hiddenItemUI_Message = Label("Message", t, "", 56, Accent, anchor, new Vector2(0, -250), new Vector2(1000, 120));
 
         gc.hiddenItemUI_GetReward = RoundButton("Get Reward Button", t, "GET REWARD!", Bottom, new Vector2(0, 520), new Vector2(620, 160), Accent, Ink,
-            () => GameController.Instance?.HiddenItemSetupGetReward());
+            () => gc.HiddenItemSetupGetReward());
         gc.hiddenItemUI_OneMore = RoundButton("One More Button", t, "ROLL AGAIN", Bottom, new Vector2(0, 520), new Vector2(620, 160), Good, Color.white,
-            () => GameController.Instance?.TryRollAgain());
+            () => gc.TryRollAgain());
         gc.hiddenItemUI_Dismiss = RoundButton("Continue Button", t, "CONTINUE", Bottom, new Vector2(0, 520), new Vector2(560, 160), Good, Color.white,
-            () => GameController.Instance?.HiddenItemDismiss());
+            () => gc.HiddenItemDismiss());
         gc.hiddenItemUI_NoThanks = RoundButton("No Thanks Button", t, "NO THANKS", Bottom, new Vector2(0, 350), new Vector2(420, 100), new Color(1, 1, 1, 0.15f), Color.white,
-            () => GameController.Instance?.HiddenItemDismiss(), 48);
+            () => gc.HiddenItemDismiss(), 48);
         gc.getRewardOk = TextOf(gc.hiddenItemUI_GetReward.gameObject);
         gc.getRewardAgain = TextOf(gc.hiddenItemUI_OneMore.gameObject);
         gc.getRewardContinue = TextOf(gc.hiddenItemUI_Dismiss.gameObject);

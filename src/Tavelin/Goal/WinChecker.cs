@@ -54,7 +54,13 @@ public sealed class WinChecker
     /// <summary>A near-perfect result climbs to 100.</summary>
     public bool easy100;
 
+    /// <summary>Takes its rules from the running engine's option holder; plain scoring without one.</summary>
     public WinChecker(ISilhouetteTarget goal, ISilhouetteTarget paper)
+        : this(goal, paper, Engine.Current?.Services.Get<IMatchOptionsSource>()?.MatchOptions ?? default)
+    {
+    }
+
+    public WinChecker(ISilhouetteTarget goal, ISilhouetteTarget paper, MatchOptions options)
     {
         ArgumentNullException.ThrowIfNull(goal);
         ArgumentNullException.ThrowIfNull(paper);
@@ -70,9 +76,8 @@ public sealed class WinChecker
         m_paper.Clear(black);
         m_temp = new Color32[goal.width * goal.height];
 
-        var gm = GlobalManager.instance;
-        stars = gm != null && gm.stars;
-        easy100 = gm != null && gm.easy100;
+        stars = options.stars;
+        easy100 = options.easy100;
     }
 
     /// <summary>Two images of <see cref="ImageSize"/> from the host's factory, software when it gives none.</summary>

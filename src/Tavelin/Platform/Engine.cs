@@ -295,5 +295,11 @@ public sealed class ServiceRegistry
 {
     readonly Dictionary<Type, object> m_services = new();
     public void Set<T>(T service) where T : class => m_services[typeof(T)] = service;
+    /// <summary>Sets the service, or removes it when null.</summary>
+    public void Put<T>(T? service) where T : class
+    {
+        if (service != null) m_services[typeof(T)] = service;
+        else m_services.Remove(typeof(T));
+    }
     public T? Get<T>() where T : class => m_services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 }

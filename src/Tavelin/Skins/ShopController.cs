@@ -8,7 +8,7 @@ namespace Tavelin.Skins;
 /// and buying a random locked skin of the page with gems by a roulette over its buttons.
 /// The selection and the unlocked flags live in the preferences; the rest is rebuilt per scene.
 /// </summary>
-public sealed class ShopController : Component
+public sealed partial class ShopController : Component
 {
     /// <summary>A paper look: the sheet's material, its button picture and its unique name.</summary>
     public class Skin(string name, Material mat, Sprite? icon = null)
@@ -58,9 +58,8 @@ public sealed class ShopController : Component
     public Func<Transform, GameObject>? skinButtonTemplate;
     public Button? shopUI_UnlockRandomButton, shopUI_GemsButton, shopUI_CustomEditButton, shopUI_CustomDeleteButton;
     public Mesh? initMesh;
-    // Once per engine: a second engine's renderer has warmed nothing yet.
-    static readonly EngineLocalValue<bool> s_materialsInitialized = new();
-    public static bool m_MaterialsInitialized { get => s_materialsInitialized.Value; set => s_materialsInitialized.Value = value; }
+    /// <summary>The screen the shop sits on: it closes the shop, dresses the sheet and holds the wallet.</summary>
+    public IShopHost? host;
 
     bool m_pagesBuilt;
     bool m_touchStarted;
@@ -181,217 +180,7 @@ public sealed class ShopController : Component
         RefreshSkins();
     }
 
-    protected override void Start()
-    {
-        if (Gm is { customSkins: true }) packsOrder.Insert(0, 3);
-        if (Gm is { nineChests: true }) packsOrder.Add(2);
-        packSize = 1000;
-        buttons = new(); buttons2 = new(); buttons3 = new(); buttons4 = new();
-        content ??= transform.GetChild(0).GetChild(0) as RectTransform;
-        if (content == null) return;
-        content.sizeDelta = new Vector2(packSize * packsOrder.Count, content.sizeDelta.Y);
-        FetchCustomSkins();
-
-        for (int p = 0; p < packsOrder.Count; p++)
-        {
-            int k = packsOrder[p];
-            var packSkins = SkinsOf(k);
-            int n = packSkins.Length;
-            int b = Math.Max(1, Math.Min(4, n));
-            for (int i = 0; i < n; i++)
-            {
-                var go = skinButtonTemplate?.Invoke(content) ?? GameObject.CreateUI("Skin", content);
-                var button = go.GetComponent<Button>() ?? go.AddComponent<Button>();
-                ButtonsOf(k).Add(button);
-                go.name = packSkins[i].name;
-                if (go.transform.childCount > 0 && go.transform.GetChild(0).gameObject.GetComponent<Image>() is { } icon) icon.sprite = packSkins[i].icon;
-                go.transform.localScale = new Vector3(0.85f, 0.85f, 1);
-                go.transform.localAngle = 0;
-                string skinName = packSkins[i].name;
-                button.onClick.AddListener(() => SkinClicked(skinName, true));
-                int row = i / b, column = i - b * row;
-                float x = packSize * p + (packSize - content.sizeDelta.X) / 2 - cellWidth / 2 * (b - 1) + cellWidth * column;
-                float y = cellHeight / 2 * (n / b - 1) + 50 - 35 - cellHeight * row;
-                go.rectTransform!.anchoredPosition = new Vector2(x, y);
-            }
-        }
-
-        if (pageIndicators != null && pageIndicators.childCount > 0)
-        {
-            var first = pageIndicators.GetChild(0).gameObject;
-            for (int p = 1; p < packsOrder.Count; p++)
-            {
-                var dot = GameObject.Instantiate(first, pageIndicators);
-                dot.transform.localScale = Vector3.One;
-                dot.transform.localAngle = 0;
-                dot.rectTransform!.anchoredPosition = new Vector2(40 * p, 0);
-            }
-            pageIndicators.anchoredPosition -= new Vector2(20 * (packsOrder.Count - 1), 0);
-        }
-        m_pagesBuilt = true;
-        if (GetPageIdBySelectedPack(selectedPack) < 0) selectedPack = packsOrder[0];
-        FlushPages(true);
-        RefreshSkins();
-        RefreshContentTargetPos(true);
-    }
-
-    // ------------------------------------------------------------ drawing the page
-
-    public void RefreshSkins()
-    {
-        if (!m_pagesBuilt) return;
-        int total = 0;
-        foreach (int k in packsOrder)
-        {
-            int count = 0;
-            var packSkins = SkinsOf(k);
-            foreach (var button in ButtonsOf(k))
-            {
-                var go = button.gameObject;
-                string name = go.name;
-                bool u = SkinUnlocked(name), s = name == selectedSkin;
-                var bg = go.GetComponent<Image>();
-                var t = go.transform;
-                Child(t, 3)?.SetActive(false);
-                t.localScale = new Vector3(0.85f, 0.85f, 1);
-                if (bg != null) bg.color = !s ? Color.clear : u ? Color.white : new Color(0.5f, 0.5f, 0.5f, 1f);
-                if (s) selectedRouletteButton = button;
-                var icon = Child(t, 0)?.GetComponent<Image>();
-                if (u)
-                {
-                    if (icon != null) icon.color = Color.white;
-                    Child(t, 1)?.SetActive(false);
-                    count++;
-                }
-                else if (k == 3)
-                {
-                    Child(t, 1)?.SetActive(false);
-                    Child(t, 3)?.SetActive(true);
-                    if (bg != null) bg.color = Color.white;
-                    if (icon != null) icon.color = Color.clear;
-                    t.localScale = new Vector3(0.7f, 0.7f, 0.7f);
-                }
-                else
-                {
-                    if (icon != null) icon.color = new Color(0, 0, 0, 0.75f);
-                    Child(t, 1)?.SetActive(true);
-                }
-            }
-            CustomUtils.DesignEvent("skinsunlocked_pack" + (k + 1).ToString(CultureInfo.InvariantCulture), count);
-            total += count;
-        }
-        CustomUtils.DesignEvent("skinsunlocked_total", total);
-        if (GetSkinPackIdByName(selectedSkin) == 3) ShowCustomButtons();
-    }
-
-    static GameObject? Child(Transform t, int i) => i < t.childCount ? t.GetChild(i).gameObject : null;
-
-    void ShowCustomButtons()
-    {
-        Appear(shopUI_CustomEditButton, 0);
-        Appear(shopUI_CustomDeleteButton, -0.5f);
-    }
-
-    static void Appear(Button? b, float at)
-    {
-        if (b == null) return;
-        b.gameObject.SetActive(true);
-        var anim = b.GetComponent<Animator>();
-        anim?.SetBool("feature", false);
-        anim?.Play("Appear", -1, at);
-    }
-
-    public void RefreshUnlockSkinButtonState()
-    {
-        foreach (var b in new[] { shopUI_CustomEditButton, shopUI_CustomDeleteButton, shopUI_GemsButton, shopUI_UnlockRandomButton })
-            b?.gameObject.SetActive(false);
-        if (selectedPack is not (0 or 1)) return;
-        Appear(shopUI_GemsButton, -0.5f);
-        Appear(shopUI_UnlockRandomButton, 0);
-        if (shopUI_GemsButton != null) shopUI_GemsButton.interactable = Gm?.isRewardedAvailable() ?? false;
-        var unlock = shopUI_UnlockRandomButton;
-        if (unlock == null) return;
-        bool anyLocked = SkinsOf(selectedPack).Any(s => !SkinUnlocked(s.name));
-        if (CanUnlockNewSkinsInPack(selectedPack))
-        {
-            var anim = unlock.GetComponent<Animator>();
-            anim?.SetBool("feature", true);
-            anim?.Play("Appear", -1, 0);
-            unlock.interactable = true;
-        }
-        else
-        {
-            unlock.interactable = false;
-        }
-        // Once the page has nothing left to buy, the button goes rather than sit there greyed.
-        if (!anyLocked) unlock.gameObject.SetActive(false);
-        if (unlock.transform.childCount > 0 && unlock.transform.GetChild(0).gameObject.GetComponent<Text>() is { } price)
-            price.text = GetPriceForPack(selectedPack).ToString(CultureInfo.InvariantCulture);
-        if (shopUI_GemsButton != null && shopUI_GemsButton.transform.childCount > 0 && shopUI_GemsButton.transform.GetChild(0).gameObject.GetComponent<Text>() is { } gems)
-            gems.text = "+" + (Gm?.gemsPerVideo ?? 50).ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void FlushPages(bool isRefreshUnlockSkin)
-    {
-        int page = GetPageIdBySelectedPack(selectedPack);
-        if (pageIndicators != null)
-            for (int i = 0; i < pageIndicators.childCount; i++)
-                if (pageIndicators.GetChild(i).gameObject.GetComponent<Image>() is { } dot)
-                    dot.color = i == page ? Color.white : new Color(0, 0, 0, 0.33f);
-        if (isRefreshUnlockSkin) RefreshUnlockSkinButtonState();
-        if (selectedPack >= 0 && selectedPack < packLabels.Count)
-        {
-            var label = packLabels[selectedPack];
-            if (packLabelText != null) packLabelText.text = label.name;
-            if (packLabelBadge1 != null) packLabelBadge1.color = label.color1;
-            if (packLabelBadge2 != null) packLabelBadge2.color = label.color2;
-        }
-        if (selectedPack == 3 && GetSkinPackIdByName(selectedSkin) == 3) ShowCustomButtons();
-    }
-
-    public void RefreshContentTargetPos(bool force)
-    {
-        if (content == null) return;
-        float shopWidth = rectTransform?.rect.width ?? packSize;
-        int page = Math.Max(0, GetPageIdBySelectedPack(selectedPack));
-        targetContentPosition = -((packSize - shopWidth) / 2 + packSize * page);
-        if (force) content.anchoredPosition = new Vector2(targetContentPosition, 0);
-    }
-
-    protected internal override void Update()
-    {
-        bool down = Input.GetMouseButton(0), pressed = Input.GetMouseButtonDown(0), released = Input.GetMouseButtonUp(0);
-        if (content != null && !down && !pressed && !released)
-        {
-            var p = content.anchoredPosition;
-            float k = Mathf.Clamp01(8 * Time.deltaTime);
-            content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
-        }
-        if (pressed)
-        {
-            startX = Input.mousePosition.X;
-            m_touchStarted = true;
-        }
-        // Only a touch that began on the shop swipes: the tap that opened it ends here too.
-        if (released && m_touchStarted && !rouletteInProgress && m_pagesBuilt) Swipe(startX - Input.mousePosition.X);
-        if (released) m_touchStarted = false;
-        RefreshContentTargetPos(false);
-    }
-
-    /// <summary>A swipe of <paramref name="d"/> pixels to the left (negative: right) turns at most one page.</summary>
-    public void Swipe(float d)
-    {
-        if (MathF.Abs(d) < SwipeThreshold) return;
-        int page = GetPageIdBySelectedPack(selectedPack);
-        int next = Math.Clamp(page + Math.Sign(d), 0, packsOrder.Count - 1);
-        if (next == page) return;
-        selectedPack = GetSelectedPackByPageId(next);
-        FlushPages(true);
-        HapticFeedback.MediumImpact();
-        SFXManager.Instance?.PlayProgressTick();
-    }
-
-    // ------------------------------------------------------------ taps and buying
+    // ------------------------------------------------------------ taps on a skin
 
     public void SkinClicked(string name, bool continueToGame)
     {
@@ -400,139 +189,17 @@ public sealed class ShopController : Component
             HapticFeedback.LightImpact();
             if (name == selectedSkin && continueToGame)
             {
-                GameController.Instance?.CloseShop();
+                host?.CloseShop();
                 return;
             }
             selectedSkin = name;
             Prefs.SetString(SelectedKey, name);
-            GameController.Instance?.ApplySkin(GetSkinByName(name).mat, false);
+            host?.ApplySkin(GetSkinByName(name).mat, false);
             RefreshSkins();
             return;
         }
         // Locked custom slots lead into the skin maker, which this build does not have.
         if (GetSkinPackIdByName(name) == 3) Log.Info("The skin maker is not in this build; the custom slot " + name + " stays empty.");
-    }
-
-    public void PrepareSkinUnlock()
-    {
-        if (rouletteInProgress) return;
-        var locked = GetAllLockedButtons();
-        // The button is only offered when the page can buy; a stale tap buys nothing.
-        if (locked.Count == 0 || !CanUnlockNewSkinsInCurrentPack())
-        {
-            Log.Info(CantUnlockMessage);
-            return;
-        }
-        rouletteInProgress = true;
-        rouletteCounter = RouletteSteps;
-        SFXManager.Instance?.PlayRouletteButtonClick();
-        GameController.Instance?.ToggleUIInput(false);
-        SetOverlays(true);
-        rouletteButtons = locked;
-        rouletteSkinPointer = GameRandom.Range(0, rouletteButtons.Count);
-        if (rouletteButtons.Count > 1)
-        {
-            TickRoulette();
-        }
-        else
-        {
-            selectedRouletteButton = rouletteButtons[0];
-            UnlockRandomSkin();
-        }
-    }
-
-    void SetOverlays(bool on)
-    {
-        for (int i = 1; i <= 2 && i < transform.childCount; i++) transform.GetChild(i).gameObject.SetActive(on);
-    }
-
-    public void TickRoulette()
-    {
-        if (rouletteButtons.Count == 0) return;
-        SFXManager.Instance?.PlayRouletteTick();
-        HapticFeedback.MediumImpact();
-        rouletteCounter--;
-        rouletteSkinPointer++;
-        if (rouletteSkinPointer >= rouletteButtons.Count) rouletteSkinPointer = 0;
-        Color before = Color.white;
-        if (selectedRouletteButton != null)
-        {
-            var bg = selectedRouletteButton.GetComponent<Image>();
-            if (bg != null)
-            {
-                before = bg.color;
-                bg.color = Color.clear;
-            }
-            selectedRouletteButton.transform.localScale = new Vector3(0.85f, 0.85f, 1);
-        }
-        Color.RGBToHSV(before, out float h, out _, out _);
-        h += 0.1f;
-        if (h > 1) h -= 1;
-        selectedRouletteButton = rouletteButtons[rouletteSkinPointer];
-        var next = selectedRouletteButton.GetComponent<Image>();
-        if (next != null) next.color = Color.HSVToRGB(h, 124f / 255f, 219f / 255f);
-        selectedRouletteButton.transform.localScale = new Vector3(0.9f, 0.9f, 1);
-        if (rouletteCounter == 1) Invoke(nameof(UnlockRandomSkin), 0.5f);
-        else Invoke(nameof(TickRoulette), MathF.Min(1f / rouletteCounter, 0.25f));
-    }
-
-    public void UnlockRandomSkin()
-    {
-        rouletteInProgress = false;
-        GameController.Instance?.ToggleUIInput(true);
-        SetOverlays(false);
-        var button = selectedRouletteButton;
-        // The balance or the page may have changed while the roulette ran: buy only what is
-        // still locked on this page and still affordable, and charge nothing otherwise.
-        if (!CanUnlockNewSkinsInCurrentPack() || button == null || SkinUnlocked(button.gameObject.name)
-            || !SkinsOf(selectedPack).Any(s => s.name == button.gameObject.name))
-        {
-            Log.Info(CantUnlockMessage);
-            RefreshSkins();
-            return;
-        }
-        string name = button.gameObject.name;
-        int price = GetPriceForPack(selectedPack);
-        Prefs.SetInt(name, 1);
-        SkinClicked(name, true);
-        int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
-        Prefs.SetInt(SkinsUnlockedShopKey, bought);
-        CustomUtils.DesignEvent(SkinsUnlockedShopKey + ":" + bought.ToString(CultureInfo.InvariantCulture));
-        IncrementAndReportTotalSkinsUnlocked();
-        GameController.Instance?.RefreshGems(-price, "Shop", PurchaseItemId(name));
-        UpdatePriceForPack(selectedPack);
-        RefreshUnlockSkinButtonState();
-        var gc = GameController.Instance;
-        if (gc != null && gc.winParticle != null)
-        {
-            var p = gc.winParticle.transform.position;
-            gc.winParticle.transform.position = new Vector3(p.X, 0, p.Z);
-            gc.winParticle.Play();
-        }
-        SFXManager.Instance?.PlaySkinUnlockPop();
-        HapticFeedback.LightImpact();
-    }
-
-    public static string PurchaseItemId(string skinName) => "purchase_" + skinName.ToLowerInvariant().Replace(' ', '_');
-
-    public void UnlockAndApplySkinSilently(Skin s)
-    {
-        Prefs.SetInt(s.name, 1);
-        selectedSkin = s.name;
-        Prefs.SetString(SelectedKey, s.name);
-    }
-
-    public void IncrementAndReportTotalSkinsUnlocked()
-    {
-        int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
-        Prefs.SetInt(TotalSkinsUnlockedKey, n);
-        CustomUtils.DesignEvent(TotalSkinsUnlockedKey + ":" + n.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void UpdatePriceForPack(int pack)
-    {
-        string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
     }
 
     // ------------------------------------------------------------ custom skins (no maker in this build)
@@ -554,25 +221,5 @@ public sealed class ShopController : Component
         if (GetSkinPackIdByName(skinName) != 3 || !SkinsOf(3).Any(s => s.name == skinName)) return;
         Prefs.SetInt(skinName, 1);
         SkinClicked(skinName, saved);
-    }
-
-    // ------------------------------------------------------------ material warm-up
-
-    public System.Collections.IEnumerator InitMaterials()
-    {
-        if (m_MaterialsInitialized) yield break;
-        var temporary = new List<GameObject>();
-        foreach (var s in skins)
-        {
-            var go = new GameObject("Warm-up " + s.name);
-            go.transform.localScale = new Vector3(0.000001f, 0.000001f, 0.0000001f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.mesh = initMesh ?? PaperFactory.CreateSheetMesh();
-            r.material = s.mat;
-            temporary.Add(go);
-        }
-        yield return new WaitForEndOfFrame();
-        foreach (var go in temporary) GameObject.Destroy(go);
-        m_MaterialsInitialized = true;
     }
 }
