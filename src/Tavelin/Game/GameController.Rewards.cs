@@ -23,6 +23,16 @@ public partial class GameController
     GameObject RewardGemIcon => RewardPanel.GetChild(1).GetChild(0).gameObject;
     Transform StarsPanel => RewardPanel.GetChild(2);
 
+    /// <summary>The one way the gem balance changes: stores it, reports it and counts the wallet.</summary>
+    public void RefreshGems(int diff, string evtItemType, string evtItemId)
+    {
+        int balance = Prefs.GetInt("gems", 0);
+        CustomUtils.GemsResourceEvent(diff, evtItemType, evtItemId);
+        Prefs.SetInt("gems", balance + diff);
+        if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, balance + diff);
+        else gemsCounter.text = (balance + diff).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Adds gems with the fly-in from <paramref name="source"/>; returns how long the effect runs.</summary>
     public float RewardGems(GameObject source, int count, string evtItemType, string evtItemId)
     {

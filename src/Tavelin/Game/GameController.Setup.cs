@@ -1,3 +1,5 @@
+using Tavelin.App.Widgets;
+
 namespace Tavelin.Game;
 
 // Which level, its goal, the counters for the next one, and the colours.
@@ -163,5 +165,22 @@ public partial class GameController
     public void ToCity()
     {
         SceneManager.LoadScene(GameApp.CitySceneIndex);
+    }
+
+    /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
+    static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
+    {
+        line.gameObject.SetActive(true);
+        line.loop = false;
+        var filler = line.GetComponent<FillingLineController>()!;
+        filler.sample = goal;
+        filler.Animate();
+    }
+
+    /// <summary>Records when the outline appeared and shows it.</summary>
+    public void LevelStarted()
+    {
+        timeOffset = Time.time;
+        level.gameObject.SetActive(true);
     }
 }

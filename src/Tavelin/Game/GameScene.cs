@@ -81,9 +81,17 @@ public static class GameScene
         gc.acc.bold = true;
         gc.acc.color = new Color(1, 1, 1, 0);
 
-        gc.winParticle = Effect("Win Particle", new Color(1f, 0.9f, 0.4f), 0.9f, 3.5f, 1.4f);
+        var win = Effect("Win Particle", new Color(1f, 0.9f, 0.4f), 1.3f, 6.5f, 0.14f);
+        win.bursts.Add(new ParticleSystem.Burst(0, 90));
+        win.bursts.Add(new ParticleSystem.Burst(0.12f, 60));
+        win.gravity = 7f;
+        win.shapeRadius = 0.4f;
+        gc.winParticle = win;
         gc.gemsBumpParticle = Effect("Gems Bump Particle", new Color(0.45f, 0.95f, 1f), 0.6f, 2.5f, 0.18f);
-        gc.gemsEmitter = Effect("Gems Emitter", new Color(0.45f, 0.95f, 1f), 1.2f, 1.5f, 0.22f);
+        // The gems fly to the wallet whole: the pull the interface adds ends them there.
+        var gems = Effect("Gems Emitter", new Color(0.45f, 0.95f, 1f), 0.45f, 3f, 0.3f);
+        gems.fadeOut = false;
+        gc.gemsEmitter = gems;
 
         var goalDebug = new GameObject("Goal Mesh");
         goalDebug.transform.localPosition = new Vector3(0, 0, 1);

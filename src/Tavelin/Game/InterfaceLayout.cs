@@ -26,7 +26,7 @@ static partial class InterfaceLayout
         BuildPressControl(gc, gameplay.transform);
         DressWinScreen(gc);
         DressStarBar(gc);
-        DressEffects(gc);
+        AttachEffectTargets(gc);
         BindStaticLabels(gc);
     }
 
@@ -100,17 +100,9 @@ static partial class InterfaceLayout
     }
 
     /// <summary>The win confetti, and the gem particles that fly into the wallet.</summary>
-    static void DressEffects(GameController gc)
+    /// <summary>The pieces of the world effects that follow the interface: the accuracy's backing and the wallet the gems fly to.</summary>
+    static void AttachEffectTargets(GameController gc)
     {
-        var win = gc.winParticle;
-        win.bursts.Add(new ParticleSystem.Burst(0, 90));
-        win.bursts.Add(new ParticleSystem.Burst(0.12f, 60));
-        win.startSize = 0.14f;
-        win.startSpeed = 6.5f;
-        win.startLifetime = 1.3f;
-        win.gravity = 7f;
-        win.shapeRadius = 0.4f;
-
         var backing = new GameObject("Accuracy Backing");
         backing.transform.SetParent(gc.acc.transform, false);
         backing.transform.localPosition = new Vector3(0, 0, 0.1f);
@@ -119,10 +111,6 @@ static partial class InterfaceLayout
         gc.accBacking.color = Color.clear;
 
         var gems = gc.gemsEmitter;
-        gems.startLifetime = 0.45f;
-        gems.startSpeed = 3f;
-        gems.startSize = 0.3f;
-        gems.fadeOut = false;
         var target = new GameObject("Gems Target");
         target.transform.localPosition = gems.transform.localPosition;
         gc.gemsTarget = target;

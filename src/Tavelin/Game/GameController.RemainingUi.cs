@@ -3,32 +3,9 @@ using Tavelin.Services;
 
 namespace Tavelin.Game;
 
-// Hooks of start-up into the shop, tutorial and bonus reveal. Each
-// does the least the level needs until its feature is built out.
+// The remaining UI under the level label: the row of folds left and the live star bar.
 public partial class GameController
 {
-    void HideCustomSkinMaker() { }
-
-    /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
-    static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
-    {
-        line.gameObject.SetActive(true);
-        line.loop = false;
-        var filler = line.GetComponent<FillingLineController>()!;
-        filler.sample = goal;
-        filler.Animate();
-    }
-
-    /// <summary>The one way the gem balance changes: stores it, reports it and counts the wallet.</summary>
-    public void RefreshGems(int diff, string evtItemType, string evtItemId)
-    {
-        int balance = Prefs.GetInt("gems", 0);
-        CustomUtils.GemsResourceEvent(diff, evtItemType, evtItemId);
-        Prefs.SetInt("gems", balance + diff);
-        if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, balance + diff);
-        else gemsCounter.text = (balance + diff).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
     public void RefreshFoldIcons()
     {
         var gm = GlobalManager.instance;
@@ -63,12 +40,5 @@ public partial class GameController
         if (bar != null) bar.color = mainCamera.backgroundColor;
         int n = acc >= 95 ? 3 : acc >= 90 ? 2 : acc >= 80 ? 1 : 0;
         for (int i = 0; i < remainingUiBarStars.Length; i++) remainingUiBarStars[i].color = i < n ? Color.white : Color.black;
-    }
-
-    /// <summary>Records when the outline appeared and shows it.</summary>
-    public void LevelStarted()
-    {
-        timeOffset = Time.time;
-        level.gameObject.SetActive(true);
     }
 }
