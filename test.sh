@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds everything and runs every test. On a Debian-like machine as root it first installs
+# Checks the format, builds everything with the analyzers and runs every test. On a Debian-like machine as root it first installs
 # what the window tests need (a virtual X server and Mesa's software GL) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -27,6 +27,12 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# Layout and style first: `dotnet format Tavelin.slnx` mends what this finds.
+if ! dotnet format Tavelin.slnx --verify-no-changes -v quiet; then
+  echo "test.sh: the code is not formatted; run: dotnet format Tavelin.slnx" >&2
+  exit 1
+fi
+# The build runs the analyzers and the banned-API list; their warnings are errors.
 dotnet build Tavelin.slnx -c Release -nologo -v quiet
 status=0
 dotnet test tests/Tavelin.Tests -c Release --no-build --nologo || status=1

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tavelin.App;
 using Tavelin.Game;
 using Tavelin.Hosting;

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tavelin.Platform;
 using Tavelin.Platform.Graphics;
 

@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Tavelin.Goal;
 using Tavelin.Levels;
 using Tavelin.Platform.Graphics;

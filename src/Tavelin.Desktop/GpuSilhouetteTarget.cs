@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Tavelin.Platform;
 using Tavelin.Platform.Graphics;
-using RayColor = Raylib_cs.Color;
 using Mesh = Tavelin.Platform.Graphics.Mesh;
+using RayColor = Raylib_cs.Color;
 
 namespace Tavelin.Desktop;
 

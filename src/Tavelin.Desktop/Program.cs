@@ -1,5 +1,3 @@
-using Tavelin.Platform;
-
 namespace Tavelin.Desktop;
 
 public static class Program

@@ -1,5 +1,3 @@
-using Tavelin.Platform;
-
 namespace Tavelin.Desktop.Tests;
 
 /// <summary>A bonus level folded to its end in the real window: its picture takes the sheet's place.</summary>

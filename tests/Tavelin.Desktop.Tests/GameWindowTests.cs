@@ -1,5 +1,3 @@
-using Tavelin.Platform;
-
 namespace Tavelin.Desktop.Tests;
 
 /// <summary>The real game in a window, driven by scripts with a fixed frame time, judged from its screenshots.</summary>

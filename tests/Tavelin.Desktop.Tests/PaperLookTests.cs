@@ -1,6 +1,4 @@
-using Tavelin.App;
 using Tavelin.Folding;
-using Tavelin.Game;
 using Tavelin.Skins;
 using Color = Tavelin.Platform.Color;
 

@@ -1,4 +1,3 @@
-using Tavelin.Desktop.Rendering;
 using Color = Tavelin.Platform.Color;
 
 namespace Tavelin.Desktop.Tests;

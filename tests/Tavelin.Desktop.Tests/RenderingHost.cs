@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Tavelin.Desktop.Rendering;
-using Color = Tavelin.Platform.Color;
 
 namespace Tavelin.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Tavelin.Platform;
-
 namespace Tavelin.Desktop.Tests;
 
 /// <summary>The stand-in video panel in the real window: opened from the skip offer, watched to the end, or not offered at all.</summary>

@@ -1,5 +1,5 @@
 global using System.Numerics;
-global using Tavelin.Platform;
-global using Tavelin.Platform.Graphics;
 global using Tavelin.Hosting;
 global using Tavelin.Levels;
+global using Tavelin.Platform;
+global using Tavelin.Platform.Graphics;

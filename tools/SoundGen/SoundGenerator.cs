@@ -9,7 +9,7 @@ public static class SoundGenerator
     public const int SampleRate = 22050;
 
     // Semitones from A4 (440 Hz).
-    const double C5 = 3, D5 = 5, E5 = 7, G5 = 10, A5 = 12, C6 = 15, D6 = 17, E6 = 19, G6 = 22, A6 = 24, B6 = 26, C7 = 27, E7 = 31;
+    const double C5 = 3, E5 = 7, G5 = 10, C6 = 15, D6 = 17, E6 = 19, G6 = 22, A6 = 24, B6 = 26, C7 = 27, E7 = 31;
 
     static double N(double semis) => DetMath.Note(semis);
 

@@ -67,7 +67,7 @@ sealed class FrameRenderer : IFrameRenderer
             m_world.Draw(cam, w, h);
         }
         if (!cleared) Raylib.ClearBackground(TextRenderer.ToRl(Color.black));
-        m_interface.Draw(w, h);
+        m_interface.Draw(h);
         if (output != null) Raylib.EndTextureMode();
         m_textures.EndFrame();
     }

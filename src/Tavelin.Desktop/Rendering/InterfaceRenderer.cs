@@ -1,13 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using Tavelin.Platform;
-using Tavelin.Platform.Graphics;
 using Tavelin.Platform.UI;
 using Color = Tavelin.Platform.Color;
-using Transform = Tavelin.Platform.Transform;
 using GameRenderTexture = Tavelin.Platform.Graphics.RenderTexture;
 using Image = Tavelin.Platform.UI.Image;
 using Rectangle = Raylib_cs.Rectangle;
+using Transform = Tavelin.Platform.Transform;
 
 namespace Tavelin.Desktop.Rendering;
 
@@ -38,7 +37,7 @@ sealed unsafe class InterfaceRenderer
         m_text = text;
     }
 
-    public void Draw(int width, int height)
+    public void Draw(int height)
     {
         m_height = height;
         var selectables = m_engine.FindAll<Selectable>().ToList();
@@ -176,7 +175,10 @@ sealed unsafe class InterfaceRenderer
             var patch = new NPatchInfo
             {
                 Source = source,
-                Left = (int)border.X, Bottom = (int)border.Y, Right = (int)border.Z, Top = (int)border.W,
+                Left = (int)border.X,
+                Bottom = (int)border.Y,
+                Right = (int)border.Z,
+                Top = (int)border.W,
                 Layout = NPatchLayout.NinePatch,
             };
             Raylib.DrawTextureNPatch(gpu.Texture, patch, d, Vector2.Zero, 0, color);

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
 using Tavelin.Platform;
-using Tavelin.Platform.Graphics;
 using Tavelin.Platform.UI;
 using Color = Tavelin.Platform.Color;
 using RlColor = Raylib_cs.Color;

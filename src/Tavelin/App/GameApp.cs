@@ -1,5 +1,3 @@
-using Tavelin.App.City;
-using Tavelin.Hosting;
 using Tavelin.Services;
 
 namespace Tavelin.App;

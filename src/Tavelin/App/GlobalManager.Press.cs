@@ -1,5 +1,3 @@
-using Tavelin.Services;
-
 namespace Tavelin.App;
 
 // Press mode, the privacy screen from the settings menu.

@@ -1,5 +1,3 @@
-using Tavelin.Haptics;
-
 namespace Tavelin.Audio;
 
 /// <summary>Sits on the hidden-sticker hint's particles: a tick and a light tap in each frame that adds particles.</summary>

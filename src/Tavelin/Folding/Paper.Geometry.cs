@@ -98,7 +98,6 @@ public partial class Paper
     {
         var local = Vector3.TransformNormal(slicePosition, m_bufferObject.transform.worldToLocalMatrix);
         var plane = new CuttingPlane(sliceDirection, Vector3.Dot(sliceDirection, local));
-        m_slicePlane = plane;
 
         var axis = new Vector3(sliceDirection.Y, -sliceDirection.X, 0);
         if (axis.Length() < 0.001f) axis = Vector3.UnitY;

@@ -77,7 +77,6 @@ public partial class Paper : Component
     float volume;
     bool wasPlaying;
 
-    CuttingPlane m_slicePlane;
     readonly MeshSlicer m_slicer = new();
     GameObject m_baseObject = null!, m_mirrorObject = null!;
 

@@ -1,5 +1,3 @@
-using Tavelin.Services;
-
 namespace Tavelin.Game;
 
 // The win screen's gainer: opening it, holding the level reward back while a full bar's paper

@@ -1,6 +1,3 @@
-using Tavelin.App.Widgets;
-using Tavelin.Services;
-
 namespace Tavelin.Game;
 
 // The remaining UI under the level label: the row of folds left and the live star bar.

@@ -1,5 +1,3 @@
-using Tavelin.Services;
-
 namespace Tavelin.Game;
 
 // The start menu's settings (sound, haptics, privacy, the press panel) and the fixed labels.

@@ -1,4 +1,3 @@
-using Tavelin.Services;
 using Tavelin.Skins;
 
 namespace Tavelin.Game;

@@ -1,5 +1,3 @@
-using Tavelin.Services;
-
 namespace Tavelin.Game;
 
 // Creation and start of a level's controller.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavelin.Haptics;
 
 namespace Tavelin.Game;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavelin.Haptics;
 using Tavelin.Skins;
 
 namespace Tavelin.Game;

@@ -1,6 +1,4 @@
 using Tavelin.App.Widgets;
-using Tavelin.Folding;
-using Tavelin.Goal;
 
 namespace Tavelin.Game;
 

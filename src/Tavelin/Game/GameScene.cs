@@ -1,6 +1,5 @@
 using Tavelin.App.Ui;
 using Tavelin.App.Widgets;
-using Tavelin.Folding;
 
 namespace Tavelin.Game;
 

@@ -1,5 +1,4 @@
 using Tavelin.App.Ui;
-using Tavelin.App.Widgets;
 using static Tavelin.App.Ui.UiKit;
 
 namespace Tavelin.Game;

@@ -20,7 +20,7 @@ static partial class InterfaceLayout
         BuildTutorial(gc, gameplay.transform);
         BuildGameover(gc, root);
         BuildPanels(gc, root);
-        StickerLayout.Build(gc, root);
+        StickerLayout.Build(gc);
         ZoningLayout.Build(gc);
         BuildLoading(gc, root);
         BuildPressControl(gc, gameplay.transform);

@@ -43,7 +43,7 @@ static class ShopLayout
         var back = Icons.IconButton("Shop Back Button", ui.transform, Icons.Play, TopLeft, new Vector2(100, -115), 120, new Color(0, 0, 0, 0.18f), Color.white,
             () => gc.CloseShop());
         back.transform.GetChild(back.transform.childCount - 1).localAngle = 180;
-        BuildWallet(gc, ui.transform);
+        BuildWallet(ui.transform);
 
         var card = Element("Shop Card", ui.transform, Top, new Vector2(0, -1250), new Vector2(1020, 700));
         AddImage(card, Card, 60);
@@ -101,7 +101,7 @@ static class ShopLayout
         gc.m_skinPreviewCamera = cam;
     }
 
-    static void BuildWallet(GameController gc, Transform parent)
+    static void BuildWallet(Transform parent)
     {
         var wallet = Element("Shop Gems", parent, TopRight, new Vector2(-40, -65), new Vector2(300, 100), new Vector2(1, 1));
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);

@@ -18,7 +18,7 @@ static class StickerLayout
     static readonly Color HintColor = new(1f, 0.62f, 0.08f, 1f);
     static readonly Color CardColor = new(0.13f, 0.15f, 0.21f, 0.94f);
 
-    public static void Build(GameController gc, Transform root)
+    public static void Build(GameController gc)
     {
         LoadPictures(gc);
         BuildSticker(gc);

@@ -39,6 +39,8 @@ public static class Log
     public static void DefaultSink(LogLevel level, string message)
     {
         var prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+#pragma warning disable RS0030 // the platform log is the library's one way to the console
         Console.Error.WriteLine(prefix + message);
+#pragma warning restore RS0030
     }
 }

@@ -154,7 +154,10 @@ public sealed class PreferenceStore : IPreferenceStore
 
     static string SetAside(string path)
     {
+        // The name is for a person looking at the folder later, so it carries the wall time.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.unreadable-{stamp}";
         for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
         File.Move(path, aside);

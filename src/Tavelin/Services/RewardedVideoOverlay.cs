@@ -1,5 +1,3 @@
-using Tavelin.App.Ui;
-
 namespace Tavelin.Services;
 
 /// <summary>How a shown rewarded video ended.</summary>

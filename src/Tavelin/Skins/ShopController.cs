@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tavelin.App.Ui;
 
 namespace Tavelin.Skins;
 

@@ -1,5 +1,3 @@
-using Tavelin.App;
-
 namespace Tavelin.Tests.App;
 
 public class RemoteConfigTests

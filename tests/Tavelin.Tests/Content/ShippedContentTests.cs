@@ -1,4 +1,3 @@
-using Tavelin.Goal;
 using Tavelin.Levels;
 using Tavelin.LevelTool;
 

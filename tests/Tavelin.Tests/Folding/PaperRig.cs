@@ -1,6 +1,5 @@
 using Tavelin.App;
 using Tavelin.Folding;
-using Tavelin.Game;
 using Tavelin.Tests.Platform;
 
 namespace Tavelin.Tests.Folding;

@@ -1,4 +1,3 @@
-using Tavelin.App;
 using Tavelin.Game;
 using Tavelin.Skins;
 

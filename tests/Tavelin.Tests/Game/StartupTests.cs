@@ -1,4 +1,3 @@
-using Tavelin.App;
 using Tavelin.Game;
 
 namespace Tavelin.Tests.Game;

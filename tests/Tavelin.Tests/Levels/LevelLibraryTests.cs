@@ -1,5 +1,4 @@
 using Tavelin.Levels;
-using Tavelin.Tests.Platform;
 
 namespace Tavelin.Tests.Levels;
 

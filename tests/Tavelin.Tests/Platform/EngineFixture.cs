@@ -1,6 +1,3 @@
-using Tavelin.Hosting;
-using Tavelin.Platform;
-
 namespace Tavelin.Tests.Platform;
 
 /// <summary>A headless host whose scene 0 is whatever the test builds.</summary>

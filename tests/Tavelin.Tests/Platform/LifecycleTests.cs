@@ -1,5 +1,3 @@
-using Tavelin.Platform;
-
 namespace Tavelin.Tests.Platform;
 
 public class LifecycleTests

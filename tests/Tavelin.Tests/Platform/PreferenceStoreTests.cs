@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Tavelin.Hosting;
-using Tavelin.Platform;
 
 namespace Tavelin.Tests.Platform;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tavelin.Platform;
 
 namespace Tavelin.Tests.Platform;
 

@@ -111,7 +111,10 @@ public class ArtAssetsTests
                     int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
                     line[i] += (byte)(f switch
                     {
-                        0 => 0, 1 => a, 2 => b, 3 => (a + b) / 2,
+                        0 => 0,
+                        1 => a,
+                        2 => b,
+                        3 => (a + b) / 2,
                         4 => pa <= pb && pa <= pc ? a : pb <= pc ? b : c,
                         _ => throw new Xunit.Sdk.XunitException(path + ": row filter " + f),
                     });
