@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Checks the format, builds everything with the analyzers and runs every test. On a Debian-like machine as root it first installs
-# what the window tests need (a virtual X server and Mesa's software GL) when missing.
+# Checks the format, builds everything with the analyzers and runs every test. On a Debian-like
+# machine as root it first installs what the window tests need (a virtual X server and Mesa's
+# software GL) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
