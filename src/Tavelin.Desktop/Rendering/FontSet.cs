@@ -99,14 +99,6 @@ sealed unsafe class FontSet : IDisposable
         return f;
     }
 
-    /// <summary>Whether some face holds a real glyph for the character.</summary>
-    public bool Covers(int codepoint)
-    {
-        foreach (var face in m_faces)
-            if (face.codepoints.Contains(codepoint)) return true;
-        return false;
-    }
-
     /// <summary>How far a character moves the pen at an em size.</summary>
     public float Advance(int codepoint, float em)
     {

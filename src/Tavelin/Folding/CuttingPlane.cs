@@ -14,11 +14,4 @@ public readonly struct CuttingPlane
 
     /// <summary>Signed distance (scaled by the normal's length): positive on the normal's side.</summary>
     public float Evaluate(Vector3 p) => Vector3.Dot(normal, p) - distance;
-
-    /// <summary>+1 above, −1 below, 0 on the plane; only exact zeros count as on it.</summary>
-    public int SideOf(Vector3 p)
-    {
-        float d = Evaluate(p);
-        return d > float.Epsilon ? 1 : d < -float.Epsilon ? -1 : 0;
-    }
 }

@@ -164,7 +164,6 @@ public abstract class Component
 
     public Routine StartCoroutine(IEnumerator routine) => gameObject.engine.Routines.Start(this, routine);
     public void StopCoroutine(Routine? routine) { if (routine != null) gameObject.engine.Routines.Stop(routine); }
-    public void StopAllCoroutines() => gameObject.engine.Routines.StopAll(this);
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);

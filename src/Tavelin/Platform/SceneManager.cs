@@ -10,7 +10,6 @@ public sealed class SceneLoader
     public int sceneLoadCount { get; internal set; }
 
     public void Register(int index, Action build) => m_builders[index] = build;
-    public bool Has(int index) => m_builders.ContainsKey(index);
 
     public void LoadScene(int index)
     {

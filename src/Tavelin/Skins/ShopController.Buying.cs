@@ -90,7 +90,7 @@ public sealed partial class ShopController
         SkinClicked(name, true);
         int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
         Prefs.SetInt(SkinsUnlockedShopKey, bought);
-        CustomUtils.DesignEvent(SkinsUnlockedShopKey + ":" + bought.ToString(CultureInfo.InvariantCulture));
+        CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedShop(bought));
         IncrementAndReportTotalSkinsUnlocked();
         host?.RefreshGems(-price, "Shop", PurchaseItemId(name));
         UpdatePriceForPack(selectedPack);
@@ -113,7 +113,7 @@ public sealed partial class ShopController
     {
         int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
         Prefs.SetInt(TotalSkinsUnlockedKey, n);
-        CustomUtils.DesignEvent(TotalSkinsUnlockedKey + ":" + n.ToString(CultureInfo.InvariantCulture));
+        CustomUtils.DesignEvent(CustomUtils.TotalSkinsUnlocked(n));
     }
 
     public void UpdatePriceForPack(int pack)

@@ -102,10 +102,10 @@ public sealed partial class ShopController
                     Child(t, 1)?.SetActive(true);
                 }
             }
-            CustomUtils.DesignEvent("skinsunlocked_pack" + (k + 1).ToString(CultureInfo.InvariantCulture), count);
+            CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedPack(k), count);
             total += count;
         }
-        CustomUtils.DesignEvent("skinsunlocked_total", total);
+        CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedTotalEvent, total);
         if (GetSkinPackIdByName(selectedSkin) == 3) ShowCustomButtons();
     }
 

@@ -75,13 +75,6 @@ public sealed class LineRenderer : Renderer
         positions.CopyTo(m_positions);
     }
 
-    public int GetPositions(Vector3[] into)
-    {
-        int n = Math.Min(into.Length, m_positions.Length);
-        Array.Copy(m_positions, into, n);
-        return n;
-    }
-
     public ReadOnlySpan<Vector3> Positions => m_positions;
 
     /// <summary>The points in world space.</summary>
