@@ -35,8 +35,15 @@ if ! dotnet format Tavelin.slnx --verify-no-changes -v quiet; then
 fi
 # The build runs the analyzers and the banned-API list; their warnings are errors.
 dotnet build Tavelin.slnx -c Release -nologo -v quiet
+# The library tests and the window tests share nothing, so they run side by side; the library
+# tests' report follows the window tests'.
 status=0
-dotnet test tests/Tavelin.Tests -c Release --no-build --nologo || status=1
+library_log=$(mktemp)
+trap 'rm -f "$library_log"' EXIT
+dotnet test tests/Tavelin.Tests -c Release --no-build --nologo >"$library_log" 2>&1 &
+library=$!
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test tests/Tavelin.Desktop.Tests -c Release --no-build --nologo || status=1
+wait "$library" || status=1
+cat "$library_log"
 exit $status
