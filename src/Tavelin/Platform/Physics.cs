@@ -1,4 +1,4 @@
-namespace Tavelin.Game;
+namespace Tavelin.Platform;
 
 /// <summary>The world's gravity; a turned level turns it with the view.</summary>
 public static class Physics
