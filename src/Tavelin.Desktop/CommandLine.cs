@@ -17,6 +17,8 @@ public sealed class CommandLine
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
+          --camera-image FILE  a virtual camera that streams this picture, in place of the webcams
+          --pictures-dir DIR   the pictures folder the skin maker's gallery shows (default: XDG pictures, else ~/Pictures)
           --help               show this text
         """;
 
@@ -31,6 +33,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
+    public string? CameraImage { get; private set; }
+    public string? PicturesDir { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -86,6 +90,17 @@ public sealed class CommandLine
                     var script = Value();
                     if (!File.Exists(script)) throw new CommandLineException($"--script {script}: no such file");
                     c.Script = Path.GetFullPath(script);
+                    break;
+                case "--camera-image":
+                    var picture = Value();
+                    if (!File.Exists(picture)) throw new CommandLineException($"--camera-image {picture}: no such file");
+                    c.CameraImage = Path.GetFullPath(picture);
+                    break;
+                case "--pictures-dir":
+                    var pictures = Value();
+                    if (pictures.Length == 0) throw new CommandLineException("--pictures-dir needs a folder");
+                    if (File.Exists(pictures)) throw new CommandLineException($"--pictures-dir {pictures} is a file, not a folder");
+                    c.PicturesDir = Path.GetFullPath(pictures);
                     break;
                 case "--frame-time":
                     var ft = Value();

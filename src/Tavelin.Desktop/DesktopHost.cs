@@ -15,6 +15,7 @@ sealed class DesktopHost : IDisposable
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
+    Tavelin.Skins.Maker.ICameraService? m_cameras;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
@@ -27,6 +28,8 @@ sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        // A camera picture that does not decode is a bad flag: refused before anything is written.
+        var cameras = CreateCameras();
         var dataDir = m_options.DataDir ?? DataFolder.Default();
         Directory.CreateDirectory(dataDir);
         var appOptions = new AppOptions
@@ -35,6 +38,7 @@ sealed class DesktopHost : IDisposable
             Language = m_options.Language,
             Remote = m_options.Remote,
             RewardedVideos = !m_options.NoVideos,
+            PicturesDir = m_options.PicturesDir ?? Devices.PicturesFolder.Default(),
             ScreenWidth = m_options.Width,
             ScreenHeight = m_options.Height,
         };
@@ -53,6 +57,7 @@ sealed class DesktopHost : IDisposable
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
+        m_engine.Services.Set(m_cameras = cameras);
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
@@ -60,6 +65,7 @@ sealed class DesktopHost : IDisposable
         {
             UpdateScreen();
             ReadInput(frame);
+            TakeDroppedFiles();
             bool last = m_options.Frames is int n && frame + 1 >= n;
             m_engine.RunFrame(m_options.FrameTime ?? Raylib.GetFrameTime(), () =>
             {
@@ -73,6 +79,34 @@ sealed class DesktopHost : IDisposable
         }
         m_engine.Quit();
         return 0;
+    }
+
+    /// <summary>The virtual camera when a picture was given (repeatable, no webcam needed), else the real webcams.</summary>
+    Tavelin.Skins.Maker.ICameraService CreateCameras()
+    {
+        if (m_options.CameraImage is not { } file) return new Devices.FlashCapCameras();
+        var picture = Tavelin.Skins.Maker.PictureCodec.Load(file, 0, out var reason)
+            ?? throw new CommandLineException("--camera-image " + file + ": " + reason);
+        var camera = new Tavelin.Skins.Maker.PictureCamera { picture = picture };
+        camera.cameras.Add(new Tavelin.Skins.Maker.CameraDevice("Picture camera (" + Path.GetFileName(file) + ")", false));
+        return camera;
+    }
+
+    /// <summary>A picture dropped onto the window answers an open pick of the gallery.</summary>
+    unsafe void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.LoadDroppedFiles();
+        var paths = new List<string>();
+        for (int i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { } p) paths.Add(p);
+        Raylib.UnloadDroppedFiles(files);
+        var gallery = m_engine!.Services.Get<Tavelin.Skins.Maker.IGallery>() as Tavelin.Skins.Maker.FolderGallery;
+        foreach (var p in paths)
+        {
+            if (gallery != null) gallery.OfferDroppedFile(p);
+            else Log.Info("Dropped file ignored: " + p);
+        }
     }
 
     void UpdateScreen()
@@ -165,6 +199,7 @@ sealed class DesktopHost : IDisposable
         m_renderer?.Dispose();
         m_engine?.Dispose();
         (m_audio as IDisposable)?.Dispose();
+        (m_cameras as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

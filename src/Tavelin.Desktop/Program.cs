@@ -46,5 +46,11 @@ public static class Program
             Console.Error.WriteLine("Tavelin: " + e.Message);
             return 1;
         }
+        catch (CommandLineException e)
+        {
+            // A flag whose value only shows its fault once opened, such as a camera picture that does not decode.
+            Console.Error.WriteLine("Tavelin: " + e.Message);
+            return 2;
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Tavelin.Skins;
 /// and buying a random locked skin of the page with gems by a roulette over its buttons.
 /// The selection and the unlocked flags live in the preferences; the rest is rebuilt per scene.
 /// </summary>
-public sealed class ShopController : Component
+public sealed partial class ShopController : Component
 {
     /// <summary>A paper look: the sheet's material, its button picture and its unique name.</summary>
     public class Skin(string name, Material mat, Sprite? icon = null)
@@ -407,8 +407,8 @@ public sealed class ShopController : Component
             RefreshSkins();
             return;
         }
-        // Locked custom slots lead into the skin maker, which this build does not have.
-        if (GetSkinPackIdByName(name) == 3) Log.Info("The skin maker is not in this build; the custom slot " + name + " stays empty.");
+        // A locked custom slot is an empty one: it leads into the skin maker.
+        if (GetSkinPackIdByName(name) == 3) OpenSkinMaker(name);
     }
 
     public void PrepareSkinUnlock()
@@ -531,27 +531,6 @@ public sealed class ShopController : Component
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
         Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
-    }
-
-    // ------------------------------------------------------------ custom skins (no maker in this build)
-
-    public void FetchCustomSkins() { }
-    public void EditCustomSkin() => SFXManager.Instance?.PlayButtonClick();
-
-    public void DeleteCustomSkin()
-    {
-        if (GetSkinPackIdByName(selectedSkin) != 3) return;
-        Prefs.SetInt(selectedSkin, 0);
-        RefreshUnlockSkinButtonState();
-        SkinClicked(DefaultSkin.name, true);
-    }
-
-    public void ShopMakerCompleted(bool saved, string skinName)
-    {
-        FetchCustomSkins();
-        if (GetSkinPackIdByName(skinName) != 3 || !SkinsOf(3).Any(s => s.name == skinName)) return;
-        Prefs.SetInt(skinName, 1);
-        SkinClicked(skinName, saved);
     }
 
     // ------------------------------------------------------------ material warm-up
