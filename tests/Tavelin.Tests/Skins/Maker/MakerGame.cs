@@ -1,0 +1,110 @@
+using Tavelin.Skins.Maker;
+using Tavelin.Tests.Game;
+
+namespace Tavelin.Tests.Skins.Maker;
+
+/// <summary>The game at level 4 with scriptable cameras and gallery, and steps for the skin maker.</summary>
+sealed class MakerGame : IDisposable
+{
+    public readonly PictureCamera Camera = new();
+    public readonly ScriptedGallery Gallery = new();
+    public readonly List<string> Lines = new();
+    public GameHost G { get; }
+
+    public MakerGame(string? dataDir = null, Action<MakerGame>? setup = null, bool withCamera = true)
+    {
+        if (withCamera)
+        {
+            Camera.cameras.Add(new CameraDevice("Back", false));
+            Camera.picture = Pictures.Halves(480, 640, Pictures.Red, Pictures.Blue);
+        }
+        setup?.Invoke(this);
+        G = new GameHost(dataDir, services: (engine, _) =>
+        {
+            engine.Services.Set<ICameraService>(Camera);
+            engine.Services.Set<IGallery>(Gallery);
+        });
+        Log.MessageLogged += OnLog;
+        G.Prefs.SetInt("level", 4);
+        G.WaitForLevel();
+    }
+
+    void OnLog(LogLevel level, string line)
+    {
+        lock (Lines) Lines.Add(line);
+    }
+
+    public CustomSkinMaker Maker => G.Game.m_skinMaker!;
+    public string DataDir => G.DataDir;
+
+    public void OpenShop()
+    {
+        G.Host.Tap(G.Game.customizeButton.gameObject);
+        G.Host.Step(2);
+    }
+
+    /// <summary>Opens the shop and the maker on a slot, as a tap on the empty slot does.</summary>
+    public CustomSkinMaker OpenMaker(string slot = "Custom1")
+    {
+        OpenShop();
+        G.Game.shop.SkinClicked(slot, true);
+        G.Host.Step();
+        Assert.True(Maker.gameObject.activeInHierarchy, "the maker opens on an empty slot");
+        return Maker;
+    }
+
+    public void TapFace(int i) => G.Host.Tap(Maker.m_images[i].gameObject);
+    public void Tap(Button? b) => G.Host.Tap(b!.gameObject);
+
+    /// <summary>Runs until a picked picture has decoded and been taken.</summary>
+    public void WaitForPick(Func<bool> done) => Assert.True(G.Host.StepUntil(done, 10), "the picked picture was not taken");
+
+    public Texture2D Face(string skin, int index) => PictureCodec.Load(Path.Combine(DataDir, skin + "_" + index + ".png"), 0, out _)!;
+
+    public void Dispose()
+    {
+        Log.MessageLogged -= OnLog;
+        G.Dispose();
+    }
+}
+
+/// <summary>Small test pictures, written with the game's own codec.</summary>
+static class Pictures
+{
+    public static readonly Color32 Red = new(220, 30, 30, 255), Blue = new(30, 60, 220, 255), Green = new(30, 200, 60, 255), Yellow = new(240, 220, 20, 255);
+
+    /// <summary>Left half one colour, right half another.</summary>
+    public static Texture2D Halves(int w, int h, Color32 left, Color32 right)
+    {
+        var t = new Texture2D(w, h);
+        var p = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) p[y * w + x] = x < w / 2 ? left : right;
+        t.SetPixels32(p);
+        return t;
+    }
+
+    /// <summary>Four colours, one per quarter; rows run from the bottom up.</summary>
+    public static Texture2D Quadrants(int w, int h, Color32 topLeft, Color32 topRight, Color32 bottomLeft, Color32 bottomRight)
+    {
+        var t = new Texture2D(w, h);
+        var p = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                p[y * w + x] = y >= h / 2 ? (x < w / 2 ? topLeft : topRight) : (x < w / 2 ? bottomLeft : bottomRight);
+        t.SetPixels32(p);
+        return t;
+    }
+
+    public static Texture2D Plain(int w, int h, Color32 c) => Halves(w, h, c, c);
+
+    public static string Write(string dir, string name, Texture2D t)
+    {
+        var path = Path.Combine(dir, name);
+        File.WriteAllBytes(path, PictureCodec.EncodePng(t, withAlpha: true));
+        return path;
+    }
+
+    public static bool Near(Color32 a, Color32 b, int tolerance = 12)
+        => Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
+}
