@@ -60,8 +60,7 @@ public static class PictureCodec
                 reason = "not a picture this game reads";
                 return null;
             }
-            if (header.Width <= 0 || header.Height <= 0 || header.Width > MaxSide || header.Height > MaxSide
-                || (long)header.Width * header.Height > MaxPixels)
+            if (!WithinLimits(header.Width, header.Height))
             {
                 reason = "a picture of " + header.Width + " x " + header.Height + " pixels is too large";
                 return null;
@@ -85,6 +84,10 @@ public static class PictureCodec
         reason = null;
         return ToTexture(pixels);
     }
+
+    /// <summary>Whether a picture of this size is one a player could mean as a photo.</summary>
+    public static bool WithinLimits(int width, int height)
+        => width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
 
     /// <summary>Top-down RGBA rows, as decoders give them.</summary>
     internal readonly record struct Pixels(byte[] rgba, int width, int height);
