@@ -172,6 +172,13 @@ public sealed partial class CustomSkinMaker : Component
 
     protected override void OnDisable() => m_webcamTexture?.Stop();
 
+    // A scene load ends the maker with the scene: the camera must not stay open behind it.
+    protected override void OnDestroy()
+    {
+        m_webcamTexture?.Dispose();
+        m_webcamTexture = null;
+    }
+
     void OpenScreen()
     {
         m_mode = Mode.Camera;
