@@ -6,32 +6,13 @@ namespace Tavelin.Tests.Skins.Maker;
 /// <summary>Players' pictures are outside input: limits by the header, broken files, phone orientation, and face file names.</summary>
 public class PictureCodecTests
 {
-    /// <summary>A PNG of only a signature and a header claiming the given size.</summary>
+    /// <summary>A small PNG whose header claims the given size (the decoder reads no checksums), cut after the header.</summary>
     static byte[] PngHeader(int w, int h)
     {
-        var ihdr = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 8;
-        ihdr[9] = 2;
-        var chunk = new List<byte>();
-        chunk.AddRange([0, 0, 0, 13]);
-        chunk.AddRange("IHDR"u8.ToArray());
-        chunk.AddRange(ihdr);
-        uint crc = Crc32([.. "IHDR"u8.ToArray(), .. ihdr]);
-        chunk.AddRange([(byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc]);
-        return [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. chunk];
-    }
-
-    static uint Crc32(byte[] data)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (byte b in data)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-        }
-        return ~c;
+        var png = PictureCodec.EncodePng(Pictures.Plain(2, 2, Pictures.Red))[..33];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), h);
+        return png;
     }
 
     public static TheoryData<int, int, bool> Sizes => new()
