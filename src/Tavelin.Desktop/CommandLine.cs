@@ -16,6 +16,7 @@ public sealed class CommandLine
           --script FILE        play scripted pointer input (see README)
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
+          --uncapped           with --frame-time, draw frames as fast as the machine can instead of 60 a second
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
           --camera-image FILE  a virtual camera that streams this picture, in place of the webcams
           --pictures-dir DIR   the pictures folder the skin maker's gallery shows (default: XDG pictures, else ~/Pictures)
@@ -35,6 +36,8 @@ public sealed class CommandLine
     public bool NoVideos { get; private set; }
     public string? CameraImage { get; private set; }
     public string? PicturesDir { get; private set; }
+    /// <summary>No 60 fps cap: a scripted run with a fixed frame time then takes as long as its frames need.</summary>
+    public bool Uncapped { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -56,6 +59,9 @@ public sealed class CommandLine
                     break;
                 case "--no-videos":
                     c.NoVideos = true;
+                    break;
+                case "--uncapped":
+                    c.Uncapped = true;
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -121,6 +127,8 @@ public sealed class CommandLine
                     throw new CommandLineException($"unknown option '{flag}'");
             }
         }
+        // On the real clock the cap is what keeps the game at its speed.
+        if (c.Uncapped && c.FrameTime == null) throw new CommandLineException("--uncapped needs --frame-time");
         return c;
     }
 }

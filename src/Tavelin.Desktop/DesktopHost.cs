@@ -46,7 +46,8 @@ sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
-        Raylib.SetTargetFPS(60);
+        // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
+        Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = new PreferenceStore(dataDir);
@@ -71,6 +72,8 @@ sealed class DesktopHost : IDisposable
             {
                 Raylib.BeginDrawing();
                 m_renderer.Draw();
+                foreach (var path in m_shotsDue) SaveScreenshot(path);
+                m_shotsDue.Clear();
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
@@ -160,6 +163,12 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Screenshot)
+            {
+                // Taken once this frame is drawn; the next step may run in the same frame.
+                m_shotsDue.Add(s.Key);
+                continue;
+            }
             if (s.Action == InputScript.Action.Key)
             {
                 if (KeyMap.TryParse(s.Key, out var key))
@@ -184,6 +193,7 @@ sealed class DesktopHost : IDisposable
     }
 
     readonly List<KeyCode> m_pendingKeyUp = new();
+    readonly List<string> m_shotsDue = new();
     readonly List<KeyCode> m_releaseNow = new();
 
     Vector2 WorldToScreen(Vector2 world)

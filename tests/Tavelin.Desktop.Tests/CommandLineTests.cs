@@ -14,9 +14,10 @@ public class CommandLineTests
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--camera-image /no/such/picture.png: no such file", "--camera-image", "/no/such/picture.png")]
     [InlineData("--pictures-dir needs a folder", "--pictures-dir", "")]
+    [InlineData("--uncapped needs --frame-time", "--uncapped")]
     public void Bad_flags_print_a_reason_and_the_usage_and_exit_2_without_touching_the_data_folder(string reason, params string[] flags)
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         var r = DesktopRun.Run(new[] { "--data-dir", dir }.Concat(flags).ToArray());
         Assert.Equal(2, r.ExitCode);
         var lines = r.Stderr.Split('\n');
@@ -28,7 +29,7 @@ public class CommandLineTests
     [Fact]
     public void A_malformed_script_is_refused_with_its_line()
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         var script = Path.GetTempFileName();
         File.WriteAllText(script, "at 10 press 100 200\nat soon release\n");
         try
@@ -47,7 +48,7 @@ public class CommandLineTests
     [Fact]
     public void A_camera_picture_that_does_not_decode_is_refused_before_anything_is_written()
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         var picture = Path.GetTempFileName();
         File.WriteAllText(picture, "not a picture");
         try
@@ -120,13 +121,26 @@ public class CommandLineTests
             "at 0.5s move 100 200   # screen pixels",
             "at 40 release",
             "at 41 key A",
+            "at 42 screenshot shots/held.png",
         });
-        Assert.Equal(4, s.Steps.Count);
+        Assert.Equal(5, s.Steps.Count);
         Assert.True(s.Steps[0].World);
         Assert.Equal(new System.Numerics.Vector2(1.5f, -2), s.Steps[0].Position);
         Assert.Equal(0.5f, s.Steps[1].Seconds);
         Assert.False(s.Steps[1].World);
         Assert.Equal(InputScript.Action.Release, s.Steps[2].Action);
         Assert.Equal("A", s.Steps[3].Key);
+        Assert.Equal(InputScript.Action.Screenshot, s.Steps[4].Action);
+        Assert.Equal(Path.GetFullPath("shots/held.png"), s.Steps[4].Key);
+    }
+
+    [Theory]
+    [InlineData("at 5 screenshot")]
+    [InlineData("at 5 screenshot held.jpg")]
+    [InlineData("at 5 screenshot a.png b.png")]
+    public void A_screenshot_step_takes_exactly_one_png_file(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { line }));
+        Assert.Equal("script:1: 'screenshot' takes one file name ending in .png", e.Message);
     }
 }

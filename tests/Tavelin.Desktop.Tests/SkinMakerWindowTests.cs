@@ -22,7 +22,7 @@ public class SkinMakerWindowTests
     [Fact]
     public void A_skin_made_from_a_camera_shot_and_a_gallery_picture_dresses_both_sides_of_the_sheet()
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         var pictures = Path.Combine(dir, "pictures");
         Directory.CreateDirectory(pictures);
         var store = new PreferenceStore(dir);
@@ -50,7 +50,6 @@ public class SkinMakerWindowTests
         ]);
         var shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "custom-skin-level.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
-        try
         {
             var run = DesktopRun.Run("--data-dir", dir, "--frame-time", "0.016", "--frames", "880", "--screenshot", shot, "--language", "en",
                 "--script", script, "--camera-image", camera, "--pictures-dir", pictures);
@@ -69,10 +68,6 @@ public class SkinMakerWindowTests
             var flap = png.At(270 + 38, 480 + 38);
             Assert.True(unfolded.r > 150 && unfolded.r > unfolded.g + 60, $"the front shows its red half, got {unfolded}");
             Assert.True(flap.g > 120 && flap.g > flap.r + 40, $"the folded flap shows the back picture, got {flap}");
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
         }
     }
 }
