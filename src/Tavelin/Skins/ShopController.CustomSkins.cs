@@ -8,11 +8,13 @@ public sealed partial class ShopController
     /// <summary>The maker the slots are filled with; the game controller's when the scene gives none.</summary>
     public CustomSkinMaker? skinMaker;
     Skin[]? m_customPlaceholders;
+    bool m_customSkinsFetched;
 
     CustomSkinMaker? Maker => skinMaker ?? GameController.Instance?.m_skinMaker;
 
     public void FetchCustomSkins()
     {
+        m_customSkinsFetched = true;
         m_customPlaceholders ??= skins4.ToArray();
         var maker = Maker;
         for (int i = 0; i < skins4.Length && i < m_customPlaceholders.Length; i++)

@@ -190,7 +190,8 @@ public sealed partial class ShopController : Component
         content ??= transform.GetChild(0).GetChild(0) as RectTransform;
         if (content == null) return;
         content.sizeDelta = new Vector2(packSize * packsOrder.Count, content.sizeDelta.Y);
-        FetchCustomSkins();
+        // Start-up has fetched them already when custom skins are on; decoding them twice per level is waste.
+        if (!m_customSkinsFetched) FetchCustomSkins();
 
         for (int p = 0; p < packsOrder.Count; p++)
         {

@@ -47,7 +47,7 @@ public class GalleryBrowserTests
         Assert.Equal((0, 2), (browser.page, browser.pageCount));
         Assert.Equal(GalleryBrowser.PerPage, browser.cells.Count);
         Assert.False(browser.previousButton!.interactable);
-        Assert.True(f.G.Host.StepUntil(() => browser.thumbnailsReady));
+        Assert.True(MakerGame.Decoded(f.G.Host, () => browser.thumbnailsReady));
 
         f.G.Host.Tap(browser.nextButton!.gameObject);
         Assert.Equal(1, browser.page);
@@ -57,7 +57,7 @@ public class GalleryBrowserTests
         Assert.Equal(1, browser.page);
 
         f.G.Host.Tap(browser.cells[1].gameObject);
-        Assert.True(f.G.Host.StepUntil(() => f.Gallery.browser != null && f.Gallery.browser != browser), "face 1 is asked for at once");
+        Assert.True(MakerGame.Decoded(f.G.Host, () => f.Gallery.browser != null && f.Gallery.browser != browser), "face 1 is asked for at once");
         var face = maker.m_faces[0].texture;
         Assert.True(Pictures.Near(new Color32(200, 100, 200, 255), face.GetPixel(256, 256)), "the eleventh picture is face 0");
 
@@ -84,7 +84,7 @@ public class GalleryBrowserTests
         f.G.Host.Step();
         Assert.NotNull(f.Gallery.browser);
         f.Gallery.OfferDroppedFile(dropped);
-        Assert.True(f.G.Host.StepUntil(() => f.Maker.m_faceId == -1));
+        Assert.True(MakerGame.Decoded(f.G.Host, () => f.Maker.m_faceId == -1));
         Assert.True(Pictures.Near(Pictures.Yellow, f.Maker.m_faces[1].texture.GetPixel(10, 10)));
     }
 

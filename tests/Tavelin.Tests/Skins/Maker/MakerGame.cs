@@ -8,7 +8,13 @@ sealed class MakerGame : IDisposable
 {
     public readonly PictureCamera Camera = new();
     public readonly ScriptedGallery Gallery = new();
-    public readonly List<string> Lines = new();
+    readonly List<string> m_lines = new();
+
+    /// <summary>The log so far (other tests running alongside may add theirs).</summary>
+    public List<string> Lines
+    {
+        get { lock (m_lines) return m_lines.ToList(); }
+    }
     public GameHost G { get; }
 
     public MakerGame(string? dataDir = null, Action<MakerGame>? setup = null, bool withCamera = true)
@@ -31,7 +37,7 @@ sealed class MakerGame : IDisposable
 
     void OnLog(LogLevel level, string line)
     {
-        lock (Lines) Lines.Add(line);
+        lock (m_lines) m_lines.Add(line);
     }
 
     public CustomSkinMaker Maker => G.Game.m_skinMaker!;
@@ -57,7 +63,23 @@ sealed class MakerGame : IDisposable
     public void Tap(Button? b) => G.Host.Tap(b!.gameObject);
 
     /// <summary>Runs until a picked picture has decoded and been taken.</summary>
-    public void WaitForPick(Func<bool> done) => Assert.True(G.Host.StepUntil(done, 10), "the picked picture was not taken");
+    public void WaitForPick(Func<bool> done) => Assert.True(Decoded(G.Host, done), "the picked picture was not taken");
+
+    /// <summary>
+    /// Runs frames until the condition holds. Pictures decode on other threads, which a busy
+    /// machine may hold up for many frames: the limit is on the clock, not on frames.
+    /// </summary>
+    public static bool Decoded(HeadlessHost host, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) return false;
+            host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
 
     public Texture2D Face(string skin, int index) => PictureCodec.Load(Path.Combine(DataDir, skin + "_" + index + ".png"), 0, out _)!;
 
