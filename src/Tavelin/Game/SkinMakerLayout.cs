@@ -31,8 +31,11 @@ static class SkinMakerLayout
             () => maker.OnButtonClose(), 60);
 
         maker.m_modeLabel = Label("Mode Label", ui.transform, CustomSkinMaker.CameraModeText, 58, Color.white, Top, new Vector2(0, -1040), new Vector2(560, 100));
-        RoundButton("Mode Left", ui.transform, "<", Top, new Vector2(-380, -1040), new Vector2(130, 110), new Color(0, 0, 0, 0.2f), Color.white, () => maker.SwitchModeLeft(), 64);
-        RoundButton("Mode Right", ui.transform, ">", Top, new Vector2(380, -1040), new Vector2(130, 110), new Color(0, 0, 0, 0.2f), Color.white, () => maker.SwitchModeRight(), 64);
+        maker.modeSwitches =
+        [
+            RoundButton("Mode Left", ui.transform, "<", Top, new Vector2(-380, -1040), new Vector2(130, 110), new Color(0, 0, 0, 0.2f), Color.white, () => maker.SwitchModeLeft(), 64).gameObject,
+            RoundButton("Mode Right", ui.transform, ">", Top, new Vector2(380, -1040), new Vector2(130, 110), new Color(0, 0, 0, 0.2f), Color.white, () => maker.SwitchModeRight(), 64).gameObject,
+        ];
 
         // Behind the frames, so the selected face sits on a coloured mat.
         var highlighter = Element("Highlighter", ui.transform, Top, LeftFace, new Vector2(FaceSize + 44, FaceSize + 44));
@@ -44,7 +47,7 @@ static class SkinMakerLayout
             Face("Left Face", ui.transform, LeftFace, "FRONT", () => maker.OnLeftFaceClicked()),
             Face("Right Face", ui.transform, RightFace, "BACK", () => maker.OnRightFaceClicked()),
         ];
-        var notice = Label("No Camera Notice", ui.transform, "No camera found: pick your pictures from the gallery.", 38, Color.white, Top, new Vector2(0, -1640), new Vector2(1000, 60));
+        var notice = Label("No Camera Notice", ui.transform, "No camera found: pick your pictures from the gallery.", 38, Color.white, Top, new Vector2(0, -1108), new Vector2(1000, 56));
         maker.noCameraNotice = notice.gameObject;
 
         maker.m_snapButton = RoundButton("Snap Button", ui.transform, "SNAP", Bottom, new Vector2(0, 180), new Vector2(420, 160), Color.white, Ink, () => maker.TakeCameraShot(), 64);

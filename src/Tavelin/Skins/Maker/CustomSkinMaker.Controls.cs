@@ -257,8 +257,8 @@ public sealed partial class CustomSkinMaker
     void OnPicked(string? path, int maxSize)
     {
         Log.Info("Image path: " + (path ?? "null"));
-        if (path == null) return;
-        if (m_faceId < 0) return;
+        // A pick that comes back after the maker closed, or with no face chosen, changes nothing.
+        if (path == null || m_faceId < 0 || !gameObject.activeInHierarchy) return;
         m_pendingFace = m_faceId;
         m_pendingPick = PictureLoad.Start(path, maxSize);
     }

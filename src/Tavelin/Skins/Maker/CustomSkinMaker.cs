@@ -50,6 +50,8 @@ public sealed partial class CustomSkinMaker : Component
     public bool m_isWebcamFront;
     /// <summary>Shown on the faces when the device has no camera; the maker then works from the gallery.</summary>
     public GameObject? noCameraNotice;
+    /// <summary>The arrows that switch between camera and gallery; gone when there is only the gallery.</summary>
+    public GameObject[] modeSwitches = [];
 
     PictureLoad? m_pendingPick;
     int m_pendingFace = -1;
@@ -195,6 +197,7 @@ public sealed partial class CustomSkinMaker : Component
         // Without a camera the maker works from the gallery; the faces say why.
         if (!HasCamera) m_mode = Mode.Library;
         noCameraNotice?.SetActive(!HasCamera);
+        foreach (var s in modeSwitches) s.SetActive(HasCamera);
         UpdateMode();
         GameController.Instance?.SetSkinPreviewMaterial(preview);
     }

@@ -23,6 +23,8 @@ public class CustomSkinMakerTests
         }
         Assert.NotNull(maker.GetCustomSkinByName("Custom2"));
         Assert.Equal(CustomSkinMaker.CameraModeText, maker.m_modeLabel!.text);
+        Assert.False(maker.noCameraNotice!.activeSelf);
+        Assert.All(maker.modeSwitches, s => Assert.True(s.activeSelf));
         Assert.False(maker.m_highlighter!.gameObject.activeSelf);
         var preview = m.G.Game.m_skinPreview.NormalMaterial!;
         Assert.Same(maker.m_faces[0].texture, preview.GetTexture("_MainTex"));
@@ -294,6 +296,7 @@ public class CustomSkinMakerTests
         var maker = m.OpenMaker();
         Assert.Equal(CustomSkinMaker.Mode.Library, maker.m_mode);
         Assert.True(maker.noCameraNotice!.activeSelf);
+        Assert.All(maker.modeSwitches, s => Assert.False(s.activeSelf));
         Assert.Null(maker.m_webcamTexture);
         maker.SwitchModeLeft();
         Assert.Equal(CustomSkinMaker.Mode.Library, maker.m_mode);
