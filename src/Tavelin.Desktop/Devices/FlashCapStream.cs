@@ -53,12 +53,12 @@ sealed class FlashCapStream(FlashCapCameras owner, CameraDevice device, int requ
     }
 
     /// <summary>The smallest mode that still covers the requested square, else the largest one.</summary>
-    static VideoCharacteristics? Choose(VideoCharacteristics[] modes, int w, int h)
+    internal static VideoCharacteristics? Choose(VideoCharacteristics[] modes, int w, int h)
     {
         var usable = modes.Where(m => m.PixelFormat != PixelFormats.Unknown).ToList();
         if (usable.Count == 0) return null;
         var covering = usable.Where(m => Math.Min(m.Width, m.Height) >= Math.Min(w, h)).OrderBy(m => m.Width * m.Height).ThenByDescending(m => (double)m.FramesPerSecond).ToList();
-        return covering.Count > 0 ? covering[0] : usable.OrderByDescending(m => m.Width * m.Height).First();
+        return covering.Count > 0 ? covering[0] : usable.OrderByDescending(m => m.Width * m.Height).ThenByDescending(m => (double)m.FramesPerSecond).First();
     }
 
     void OnFrame(byte[] image)
