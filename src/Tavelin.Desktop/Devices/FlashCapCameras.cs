@@ -13,7 +13,8 @@ namespace Tavelin.Desktop.Devices;
 sealed class FlashCapCameras : ICameraService
 {
     readonly List<(CameraDevice device, CaptureDeviceDescriptor descriptor)> m_found = new();
-    bool m_enumerated, m_denied;
+    bool m_enumerated;
+    volatile bool m_denied;
 
     public IReadOnlyList<CameraDevice> devices
     {
@@ -70,6 +71,8 @@ sealed class FlashCapCameras : ICameraService
         }
         return true;
     }
+
+    internal void MarkDenied() => m_denied = true;
 
     public PermissionStatus CheckPermission()
     {

@@ -45,6 +45,12 @@ sealed class FlashCapStream(FlashCapCameras owner, CameraDevice device, int requ
                 }
                 await m_capture.StartAsync();
             }
+            catch (UnauthorizedAccessException e)
+            {
+                // The next tap on a face shows the camera permission dialog.
+                owner.MarkDenied();
+                Report("The camera " + device.name + " could not be opened: " + e.Message);
+            }
             catch (Exception e)
             {
                 Report("The camera " + device.name + " could not start: " + e.Message);
