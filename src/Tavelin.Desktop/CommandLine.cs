@@ -17,6 +17,8 @@ public sealed class CommandLine
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
+          --test-keys          make the test keys live: A undoes, S (held) skips levels, C opens the city, Space held skips a bonus stage's finishing fold
+          --seed N             fix every random choice of a fresh run (colours, stickers, the new player's identity), for replays
           --help               show this text
         """;
 
@@ -31,6 +33,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
+    public bool TestKeys { get; private set; }
+    public int? Seed { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -52,6 +56,15 @@ public sealed class CommandLine
                     break;
                 case "--no-videos":
                     c.NoVideos = true;
+                    break;
+                case "--test-keys":
+                    c.TestKeys = true;
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        throw new CommandLineException($"--seed takes a whole number, not '{seed}'");
+                    c.Seed = n;
                     break;
                 case "--data-dir":
                     var dir = Value();

@@ -12,6 +12,8 @@ sealed class DesktopHost : IDisposable
 {
     readonly CommandLine m_options;
     readonly InputScript? m_script;
+    readonly string m_dataDir;
+    string? m_screenshotError;
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
@@ -19,34 +21,44 @@ sealed class DesktopHost : IDisposable
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
 
-    public DesktopHost(CommandLine options, InputScript? script)
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir)
     {
         m_options = options;
         m_script = script;
+        m_dataDir = dataDir;
     }
 
     public int Run()
     {
-        var dataDir = m_options.DataDir ?? DataFolder.Default();
-        Directory.CreateDirectory(dataDir);
+        var dataDir = m_dataDir;
         var appOptions = new AppOptions
         {
             DataDir = dataDir,
             Language = m_options.Language,
             Remote = m_options.Remote,
             RewardedVideos = !m_options.NoVideos,
+            TestKeys = m_options.TestKeys,
+            Seed = m_options.Seed,
             ScreenWidth = m_options.Width,
             ScreenHeight = m_options.Height,
         };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
+                + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
+            return Program.ExitNoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = new PreferenceStore(dataDir);
-        m_engine = new Engine(store, Environment.TickCount);
+        m_engine = new Engine(store, m_options.Seed ?? Environment.TickCount);
         m_engine.App.persistentDataPath = dataDir;
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
@@ -72,6 +84,11 @@ sealed class DesktopHost : IDisposable
             if (last) break;
         }
         m_engine.Quit();
+        if (m_screenshotError != null)
+        {
+            Console.Error.WriteLine("Tavelin: the screenshot " + m_options.Screenshot + " could not be written (" + m_screenshotError + "); progress was saved as usual");
+            return 1;
+        }
         return 0;
     }
 
@@ -81,15 +98,24 @@ sealed class DesktopHost : IDisposable
         m_engine.Screen.height = Raylib.GetScreenHeight();
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a PNG; a failure is kept for the exit, after the quit-time save.</summary>
+    void SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // Draw calls are batched; flush them so the picture holds the whole frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw calls are batched; flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!written) m_screenshotError = "the file could not be created";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_screenshotError = e.Message;
+        }
     }
 
     void ReadInput(int frame)

@@ -12,6 +12,8 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+    /// <summary>Every stored key, in no particular order.</summary>
+    IEnumerable<string> Keys { get; }
     /// <summary>Writes pending changes to their durable home; does nothing when nothing changed.</summary>
     void Save();
 }
