@@ -224,6 +224,9 @@ public sealed class PreferenceStore : IPreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 m_aside = Aside.Move;
+                // That warning stands for the saves that fail until the file can be moved.
+                m_saveFailing = true;
+                m_failedAtChange = m_changes;
                 Log.Warning($"The preference file {m_path} could not be read ({why}) and cannot be set aside ({e.Message}); it is left as it is, nothing is saved over it, and the game starts from defaults.");
             }
             return;
@@ -241,6 +244,8 @@ public sealed class PreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_aside = Aside.Copy;
+            m_saveFailing = true;
+            m_failedAtChange = m_changes;
             Log.Warning($"The preference file {m_path} had {problems.Count} bad value(s); every other value is kept. No copy of the original could be made ({e.Message}), so it is not saved over until one can.");
         }
     }

@@ -66,9 +66,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"int\": {\"level\": \"three\"}}")]
-    [InlineData("{\"int\": {\"level\": 1.5}}")]
-    [InlineData("{\"string\": {\"skin\": {\"nested\": 1}}}")]
+    [InlineData("\"level\"")]
+    [InlineData("{\"int\": {\"level\": 2}")]
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
     {
         var path = Path.Combine(m_dir, PreferenceStore.FileName);
