@@ -17,8 +17,8 @@ public sealed class CommandLine
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
-          --test-keys          make the test keys live: A undoes, S (held) skips levels, C opens the city, Space held skips a bonus stage's finishing fold
-          --seed N             fix every random choice of a fresh run (colours, stickers, the new player's identity), for replays
+          --test-keys          make the test keys live (A undo, S skip, C city, Space no finishing fold)
+          --seed N             fix every random choice of a fresh run, player identity included (replays)
           --help               show this text
         """;
 
