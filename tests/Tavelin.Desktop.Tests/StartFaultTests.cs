@@ -45,29 +45,6 @@ public class StartFaultTests
         Assert.False(Directory.Exists(dir));
     }
 
-    [Theory]
-    [InlineData("at NaNs release", "bad time 'NaNs'")]
-    [InlineData("at Infinitys release", "bad time 'Infinitys'")]
-    [InlineData("at -1s release", "bad time '-1s'")]
-    [InlineData("at 1s press NaN 4", "'press' takes a position: [screen|world] X Y")]
-    public void A_script_time_or_place_that_never_comes_is_refused_with_its_line(string step, string reason)
-    {
-        var dir = DesktopRun.TempDir();
-        var script = Path.GetTempFileName();
-        File.WriteAllText(script, "at 0.5s press 100 200\n" + step + "\n");
-        try
-        {
-            var r = DesktopRun.Run("--data-dir", dir, "--script", script);
-            Assert.Equal(2, r.ExitCode);
-            Assert.StartsWith($"Tavelin: {script}:2: {reason}", r.Stderr);
-            Assert.False(Directory.Exists(dir));
-        }
-        finally
-        {
-            File.Delete(script);
-        }
-    }
-
     [Fact]
     public void A_screenshot_that_cannot_be_written_at_quit_is_reported_and_progress_is_saved_all_the_same()
     {

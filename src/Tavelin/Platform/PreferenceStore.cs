@@ -126,7 +126,7 @@ public sealed class PreferenceStore : IPreferenceStore
     void PutAside()
     {
         if (m_aside == Aside.None) return;
-        var aside = m_aside == Aside.Move ? MoveAside(m_path!, UnreadableSuffix) : CopyAside(m_path!);
+        var aside = SetAside(m_aside);
         Log.Info("The preference file " + m_path + " (" + m_asideReason + ") is now kept as " + aside + ".");
         m_aside = Aside.None;
     }
@@ -216,19 +216,10 @@ public sealed class PreferenceStore : IPreferenceStore
             m_values.Clear();
             problems.Clear();
             m_asideReason = "could not be read";
-            try
-            {
-                var aside = MoveAside(m_path, UnreadableSuffix);
+            if (SetAsideOrHold(Aside.Move, out var error) is string aside)
                 Log.Warning($"The preference file {m_path} could not be read ({why}); it was kept as {aside} and the game starts from defaults.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                m_aside = Aside.Move;
-                // That warning stands for the saves that fail until the file can be moved.
-                m_saveFailing = true;
-                m_failedAtChange = m_changes;
-                Log.Warning($"The preference file {m_path} could not be read ({why}) and cannot be set aside ({e.Message}); it is left as it is, nothing is saved over it, and the game starts from defaults.");
-            }
+            else
+                Log.Warning($"The preference file {m_path} could not be read ({why}) and cannot be set aside ({error}); it is left as it is, nothing is saved over it, and the game starts from defaults.");
             return;
         }
         if (problems.Count == 0) return;
@@ -236,19 +227,34 @@ public sealed class PreferenceStore : IPreferenceStore
         // The cleaned values are written at the next save; the original stays beside them.
         m_asideReason = "had values that were dropped";
         Changed();
+        if (SetAsideOrHold(Aside.Copy, out var copyError) is string copy)
+            Log.Warning($"The preference file {m_path} had {problems.Count} bad value(s); every other value is kept, and the original file is kept as {copy}.");
+        else
+            Log.Warning($"The preference file {m_path} had {problems.Count} bad value(s); every other value is kept. No copy of the original could be made ({copyError}), so it is not saved over until one can.");
+    }
+
+    /// <summary>
+    /// Sets the file aside now and returns where it went. When that fails, nothing is saved over
+    /// the file until a later save manages it; the caller's warning stands for those saves.
+    /// </summary>
+    string? SetAsideOrHold(Aside how, out string error)
+    {
+        error = "";
         try
         {
-            var copy = CopyAside(m_path);
-            Log.Warning($"The preference file {m_path} had {problems.Count} bad value(s); every other value is kept, and the original file is kept as {copy}.");
+            return SetAside(how);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_aside = Aside.Copy;
+            m_aside = how;
             m_saveFailing = true;
             m_failedAtChange = m_changes;
-            Log.Warning($"The preference file {m_path} had {problems.Count} bad value(s); every other value is kept. No copy of the original could be made ({e.Message}), so it is not saved over until one can.");
+            error = e.Message;
+            return null;
         }
     }
+
+    string SetAside(Aside how) => how == Aside.Move ? MoveAside(m_path!, UnreadableSuffix) : CopyAside(m_path!);
 
     /// <summary>Reads every well-formed value; each bad one is left out and described in <paramref name="problems"/>.</summary>
     void Parse(string text, List<string> problems)
