@@ -262,7 +262,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var c in m_all.ToArray())
             if (!c.destroyed && c.awoken) c.OnApplicationQuit();
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     public void Dispose()

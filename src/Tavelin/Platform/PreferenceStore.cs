@@ -97,9 +97,14 @@ public sealed class PreferenceStore : IPreferenceStore
 
     public void Save()
     {
-        if (!m_dirty || m_path == null) return;
         // A failed save is not repeated every frame: it waits for the next change.
         if (m_saveFailing && m_failedAtChange == m_changes) return;
+        Flush();
+    }
+
+    public void Flush()
+    {
+        if (!m_dirty || m_path == null) return;
         try
         {
             PutAside();

@@ -84,7 +84,13 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         store.SetInt("level", 6);
         store.Save();
         Assert.Equal(2, log.Warnings.Count);
+
+        // At quit the store tries once more without waiting for a change.
         obstacle.Clear();
+        store.Save();
+        Assert.Equal(4, new PreferenceStore(obstacle.Dir).GetInt("level"));
+        store.Flush();
+        Assert.Equal(6, new PreferenceStore(obstacle.Dir).GetInt("level"));
     }
 
     public static TheoryData<string, Action<string>> UnusableFiles => new()
