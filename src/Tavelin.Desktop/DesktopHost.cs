@@ -54,7 +54,8 @@ sealed class DesktopHost : IDisposable
             return Program.ExitNoDisplay;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetTargetFPS(60);
+        // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
+        Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = new PreferenceStore(dataDir);
@@ -77,6 +78,8 @@ sealed class DesktopHost : IDisposable
             {
                 Raylib.BeginDrawing();
                 m_renderer.Draw();
+                foreach (var path in m_shotsDue) SaveScreenshot(path);
+                m_shotsDue.Clear();
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
@@ -152,6 +155,12 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Screenshot)
+            {
+                // Taken once this frame is drawn; the next step may run in the same frame.
+                m_shotsDue.Add(s.Key);
+                continue;
+            }
             if (s.Action == InputScript.Action.Key)
             {
                 if (KeyMap.TryParse(s.Key, out var key))
@@ -176,6 +185,7 @@ sealed class DesktopHost : IDisposable
     }
 
     readonly List<KeyCode> m_pendingKeyUp = new();
+    readonly List<string> m_shotsDue = new();
     readonly List<KeyCode> m_releaseNow = new();
 
     Vector2 WorldToScreen(Vector2 world)

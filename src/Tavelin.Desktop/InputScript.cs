@@ -6,12 +6,12 @@ namespace Tavelin.Desktop;
 /// <summary>
 /// Scripted input, one step a line: "at T ACTION [screen|world] X Y". T is a frame number or
 /// seconds with an "s" ("at 1.5s"). ACTION is press, move or release (with a position) or
-/// "key NAME". Screen positions are window pixels from the top-left; world positions are in
+/// "key NAME", or "screenshot FILE.png" to save that frame as drawn. Screen positions are window pixels from the top-left; world positions are in
 /// world units through the main camera. '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Action { Press, Move, Release, Key }
+    public enum Action { Press, Move, Release, Key, Screenshot }
 
     public readonly record struct Step(int? Frame, float? Seconds, Action Action, bool World, Vector2 Position, string Key, int Line);
 
@@ -56,8 +56,15 @@ public sealed class InputScript
                 "move" => Action.Move,
                 "release" => Action.Release,
                 "key" => Action.Key,
+                "screenshot" => Action.Screenshot,
                 _ => throw Bad($"unknown action '{w[2]}'"),
             };
+            if (action == Action.Screenshot)
+            {
+                if (w.Length != 4 || !w[3].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("'screenshot' takes one file name ending in .png");
+                steps.Add(new Step(frame, seconds, action, false, default, Path.GetFullPath(w[3]), n));
+                continue;
+            }
             if (action == Action.Key)
             {
                 if (w.Length != 4) throw Bad("'key' takes one key name");

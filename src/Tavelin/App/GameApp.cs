@@ -22,7 +22,6 @@ public static class GameApp
         engine.App.systemLanguage = options.Language != null
             ? Localization.FromCode(options.Language)
             : Localization.FromLocale(Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG"));
-        Localization.Reset();
         StandInServices.Register(engine, options);
         // A bad level file stops start-up here, before any scene uses a pack.
         var library = LevelLibrary.Install(engine, options.AssetsDir);

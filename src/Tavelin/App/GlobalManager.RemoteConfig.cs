@@ -45,7 +45,7 @@ public partial class GlobalManager
 
         configLoaded = true;
         var controller = GameController.Instance;
-        if (controller != null && !controller.destroyed && controller.gameObject.engine == gameObject.engine) controller.OnConfigLoaded();
+        if (controller != null && !controller.destroyed) controller.OnConfigLoaded();
     }
 
     /// <summary>"video_level_skin_passrate", four whole numbers; a part that does not parse keeps its field.</summary>

@@ -17,13 +17,30 @@ public partial class GameController
     /// <summary>Sits behind the live percentage and fades with it.</summary>
     public SpriteRenderer? accBacking;
 
-    /// <summary>The live match of the last frame in play.</summary>
+    /// <summary>The live match of the sheet as drawn in the last frame in play.</summary>
     public float liveAccuracy;
+
+    // The touch of this frame, for the live match after the sheet has moved; null when the frame
+    // left the level early (a key that skips it or opens the city).
+    (bool held, bool touchingUI)? m_liveMatchDue;
+
+    protected internal override int frameOrder => FrameOrder.Game;
+
+    protected internal override void LateUpdate()
+    {
+        if (m_liveMatchDue is var (held, touchingUI))
+        {
+            m_liveMatchDue = null;
+            LiveMatch(GlobalManager.instance, Time.deltaTime, held, touchingUI);
+        }
+        FollowPreviewCamera();
+    }
 
     protected internal override void Update()
     {
         var gm = GlobalManager.instance;
         float dt = Time.deltaTime;
+        m_liveMatchDue = null;
 
         if (gm is { easy100: true }) m_winChecker.Refresh();
 
@@ -60,7 +77,7 @@ public partial class GameController
 
         if (canLerpPaper) GlideFinishedSheet(dt);
 
-        LiveMatch(gm, dt, held, touchingUI);
+        m_liveMatchDue = (held, touchingUI);
 
         if (!playing && folds == 0 && m_levelFailed)
         {

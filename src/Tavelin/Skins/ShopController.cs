@@ -58,7 +58,9 @@ public sealed class ShopController : Component
     public Func<Transform, GameObject>? skinButtonTemplate;
     public Button? shopUI_UnlockRandomButton, shopUI_GemsButton, shopUI_CustomEditButton, shopUI_CustomDeleteButton;
     public Mesh? initMesh;
-    public static bool m_MaterialsInitialized;
+    // Once per engine: a second engine's renderer has warmed nothing yet.
+    static readonly EngineLocalValue<bool> s_materialsInitialized = new();
+    public static bool m_MaterialsInitialized { get => s_materialsInitialized.Value; set => s_materialsInitialized.Value = value; }
 
     bool m_pagesBuilt;
     bool m_touchStarted;
