@@ -13,7 +13,7 @@ sealed class DesktopHost : IDisposable
     readonly CommandLine m_options;
     readonly InputScript? m_script;
     readonly string m_dataDir;
-    string? m_screenshotError;
+    readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
@@ -87,12 +87,8 @@ sealed class DesktopHost : IDisposable
             if (last) break;
         }
         m_engine.Quit();
-        if (m_screenshotError != null)
-        {
-            Console.Error.WriteLine("Tavelin: the screenshot " + m_options.Screenshot + " could not be written (" + m_screenshotError + "); progress was saved as usual");
-            return 1;
-        }
-        return 0;
+        foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
+        return m_screenshotErrors.Count > 0 ? 1 : 0;
     }
 
     void UpdateScreen()
@@ -113,11 +109,11 @@ sealed class DesktopHost : IDisposable
             var image = Raylib.LoadImageFromScreen();
             bool written = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
-            if (!written) m_screenshotError = "the file could not be created";
+            if (!written) m_screenshotErrors.Add(path + " could not be written (the file could not be created)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_screenshotError = e.Message;
+            m_screenshotErrors.Add(path + " could not be written (" + e.Message + ")");
         }
     }
 
