@@ -5,7 +5,7 @@ static class StartChecks
 {
     /// <summary>
     /// Why no window can be opened here, or null. The window library draws through X11 on Linux
-    /// and crashes the process when it finds no X server, so the display is tried first.
+    /// and crashes the process when it finds no X server or no OpenGL context, so both are tried first.
     /// </summary>
     public static string? NoDisplayReason()
     {
@@ -15,37 +15,8 @@ static class StartChecks
             return NoWindow(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
                 : "DISPLAY is not set (a Wayland desktop needs XWayland for it)");
-        return X11.TryOpen(out var why) ? null : NoWindow("the X display '" + display + "' " + why);
-    }
-
-    static class X11
-    {
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        static extern IntPtr XOpenDisplay(IntPtr name);
-
-        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        static extern int XCloseDisplay(IntPtr display);
-
-        public static bool TryOpen(out string why)
-        {
-            why = "";
-            try
-            {
-                var d = XOpenDisplay(IntPtr.Zero);
-                if (d == IntPtr.Zero)
-                {
-                    why = "cannot be opened";
-                    return false;
-                }
-                XCloseDisplay(d);
-                return true;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                why = "cannot be reached: libX11 is not installed";
-                return false;
-            }
-        }
+        if (!X11Probe.DisplayOpens(out var why)) return NoWindow("the X display '" + display + "' " + why);
+        return X11Probe.GlContextCanBeMade(out why) ? null : NoWindow("the X display '" + display + "' " + why);
     }
 
     public static string NoWindow(string why)

@@ -12,6 +12,8 @@ public class StartFaultTests
         { "no display at all", new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } },
         { "a display nobody serves", new() { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null } },
         { "only a Wayland display", new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" } },
+        // Mesa then offers no more than OpenGL 2.1, short of the window's 3.3 core context.
+        { "a display without OpenGL 3.3", new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" } },
     };
 
     [Theory]
