@@ -20,6 +20,8 @@ public sealed class CommandLine
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
           --camera-image FILE  a virtual camera that streams this picture, in place of the webcams
           --pictures-dir DIR   the pictures folder the skin maker's gallery shows (default: XDG pictures, else ~/Pictures)
+          --test-keys          make the test keys live (A undo, S skip, C city, Space no finishing fold)
+          --seed N             fix every random choice of a fresh run, player identity included (replays)
           --help               show this text
         """;
 
@@ -36,6 +38,8 @@ public sealed class CommandLine
     public bool NoVideos { get; private set; }
     public string? CameraImage { get; private set; }
     public string? PicturesDir { get; private set; }
+    public bool TestKeys { get; private set; }
+    public int? Seed { get; private set; }
     /// <summary>No 60 fps cap: a scripted run with a fixed frame time then takes as long as its frames need.</summary>
     public bool Uncapped { get; private set; }
 
@@ -59,6 +63,15 @@ public sealed class CommandLine
                     break;
                 case "--no-videos":
                     c.NoVideos = true;
+                    break;
+                case "--test-keys":
+                    c.TestKeys = true;
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        throw new CommandLineException($"--seed takes a whole number, not '{seed}'");
+                    c.Seed = n;
                     break;
                 case "--uncapped":
                     c.Uncapped = true;

@@ -26,17 +26,23 @@ public class CommandLineTests
         Assert.False(Directory.Exists(dir));
     }
 
-    [Fact]
-    public void A_malformed_script_is_refused_with_its_line()
+    [Theory]
+    [InlineData("at soon release", "bad frame 'soon'")]
+    // A time or place that is not a finite number would never come due, nor any step after it.
+    [InlineData("at NaNs release", "bad time 'NaNs'")]
+    [InlineData("at Infinitys release", "bad time 'Infinitys'")]
+    [InlineData("at -1s release", "bad time '-1s'")]
+    [InlineData("at 1s press NaN 4", "'press' takes a position: [screen|world] X Y")]
+    public void A_malformed_script_is_refused_with_its_line(string step, string reason)
     {
         using var dir = DesktopRun.TempDir();
         var script = Path.GetTempFileName();
-        File.WriteAllText(script, "at 10 press 100 200\nat soon release\n");
+        File.WriteAllText(script, "at 10 press 100 200\n" + step + "\n");
         try
         {
             var r = DesktopRun.Run("--data-dir", dir, "--script", script);
             Assert.Equal(2, r.ExitCode);
-            Assert.StartsWith($"Tavelin: {script}:2: bad frame 'soon'", r.Stderr);
+            Assert.StartsWith($"Tavelin: {script}:2: {reason}", r.Stderr);
             Assert.False(Directory.Exists(dir));
         }
         finally

@@ -496,7 +496,7 @@ public sealed partial class ShopController : Component
         int price = GetPriceForPack(selectedPack);
         Prefs.SetInt(name, 1);
         SkinClicked(name, true);
-        int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
+        int bought = Saturating.Add(Prefs.GetInt(SkinsUnlockedShopKey, 0), 1);
         Prefs.SetInt(SkinsUnlockedShopKey, bought);
         CustomUtils.DesignEvent(SkinsUnlockedShopKey + ":" + bought.ToString(CultureInfo.InvariantCulture));
         IncrementAndReportTotalSkinsUnlocked();
@@ -525,7 +525,7 @@ public sealed partial class ShopController : Component
 
     public void IncrementAndReportTotalSkinsUnlocked()
     {
-        int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
+        int n = Saturating.Add(Prefs.GetInt(TotalSkinsUnlockedKey, 0), 1);
         Prefs.SetInt(TotalSkinsUnlockedKey, n);
         CustomUtils.DesignEvent(TotalSkinsUnlockedKey + ":" + n.ToString(CultureInfo.InvariantCulture));
     }
@@ -533,7 +533,7 @@ public sealed partial class ShopController : Component
     public void UpdatePriceForPack(int pack)
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+        Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), 1));
     }
 
     // ------------------------------------------------------------ material warm-up
