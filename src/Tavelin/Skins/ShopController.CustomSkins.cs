@@ -11,6 +11,7 @@ public sealed partial class ShopController
     bool m_customSkinsFetched;
 
     CustomSkinMaker? Maker => skinMaker ?? GameController.Instance?.m_skinMaker;
+    bool SkinMakerShown => Maker is { gameObject.activeInHierarchy: true };
 
     public void FetchCustomSkins()
     {

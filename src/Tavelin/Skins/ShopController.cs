@@ -368,7 +368,8 @@ public sealed partial class ShopController : Component
             float k = Mathf.Clamp01(8 * Time.deltaTime);
             content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
         }
-        if (pressed)
+        // The skin maker covers the shop: drags on its screen turn no page.
+        if (pressed && !SkinMakerShown)
         {
             startX = Input.mousePosition.X;
             m_touchStarted = true;

@@ -4,7 +4,7 @@ using static Tavelin.App.Ui.UiKit;
 namespace Tavelin.Skins.Maker;
 
 /// <summary>The in-game message box: a title, a message and one button, over everything until it is submitted.</summary>
-public sealed class SubmitDialogPanel : Component, INativeDialog
+public sealed class SubmitDialogPanel : Component
 {
     public const string ObjectName = "Submit Dialog";
     Action? m_onSubmit;
@@ -18,8 +18,6 @@ public sealed class SubmitDialogPanel : Component, INativeDialog
     {
         public void ShowSubmitDialog(string title, string message, Action onSubmit) => Open(title, message, onSubmit);
     }
-
-    public void ShowSubmitDialog(string titleText, string messageText, Action onSubmit) => Open(titleText, messageText, onSubmit);
 
     public static SubmitDialogPanel Open(string titleText, string messageText, Action onSubmit)
     {

@@ -101,6 +101,21 @@ public class CustomSkinShopTests
     }
 
     [Fact]
+    public void Drags_on_the_maker_s_screen_turn_no_page_of_the_shop_below()
+    {
+        using var m = new MakerGame();
+        m.OpenMaker();
+        Assert.Equal(0, m.G.Game.shop.selectedPack);
+        Swipe(m, 400);
+        Assert.Equal(0, m.G.Game.shop.selectedPack);
+        Swipe(m, -400);
+        Assert.Equal(0, m.G.Game.shop.selectedPack);
+        m.Maker.OnButtonClose();
+        Swipe(m, -400);
+        Assert.Equal(1, m.G.Game.shop.selectedPack);
+    }
+
+    [Fact]
     public void Saving_again_on_the_selected_slot_closes_the_shop_and_closing_without_saving_stays()
     {
         using var m = new MakerGame();
