@@ -1,4 +1,5 @@
 using Tavelin.Skins.Maker;
+using Tavelin.Tests.Skins.Maker;
 using Color = Tavelin.Platform.Color;
 
 namespace Tavelin.Desktop.Tests;
@@ -8,25 +9,13 @@ namespace Tavelin.Desktop.Tests;
 public class RotateBlitTests
 {
     const int Size = 128;
-    static readonly Color32 Red = new(230, 20, 20, 255), Blue = new(20, 40, 230, 255), Green = new(20, 210, 40, 255), Yellow = new(240, 220, 20, 255);
-
-    static Texture2D Quadrants()
-    {
-        var t = new Texture2D(64, 64);
-        var p = new Color32[64 * 64];
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 64; x++) p[y * 64 + x] = y >= 32 ? (x < 32 ? Red : Blue) : (x < 32 ? Green : Yellow);
-        t.SetPixels32(p);
-        return t;
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(0.6f)]
     [InlineData(-1.5707964f)]
     public void The_shader_and_the_software_turn_agree(float angle)
     {
-        var picture = Quadrants();
+        var picture = Pictures.Quadrants(64, 64, Pictures.Red, Pictures.Blue, Pictures.Green, Pictures.Yellow);
         using var host = new RenderingHost(() =>
         {
             var cam = new GameObject("Main Camera").AddComponent<Camera>();

@@ -1,23 +1,14 @@
 using Tavelin.Platform;
 using Tavelin.Platform.Graphics;
 using Tavelin.Skins.Maker;
+using Tavelin.Tests.Skins.Maker;
 
 namespace Tavelin.Desktop.Tests;
 
 /// <summary>The skin maker in the real window: a virtual camera shot, a pick from the pictures folder, and a level on the new skin.</summary>
 public class SkinMakerWindowTests
 {
-    static Texture2D Plain(int w, int h, Color32 left, Color32 right)
-    {
-        var t = new Texture2D(w, h);
-        var p = new Color32[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++) p[y * w + x] = x < w / 2 ? left : right;
-        t.SetPixels32(p);
-        return t;
-    }
-
-    static readonly Color32 Red = new(230, 20, 20, 255), Blue = new(20, 40, 230, 255), Green = new(20, 210, 40, 255);
+    static readonly Color32 Red = Pictures.Red, Blue = Pictures.Blue, Green = Pictures.Green;
 
     [Fact]
     public void A_skin_made_from_a_camera_shot_and_a_gallery_picture_dresses_both_sides_of_the_sheet()
@@ -29,9 +20,9 @@ public class SkinMakerWindowTests
         store.SetInt("level", 4);
         store.Save();
         var camera = Path.Combine(dir, "camera.png");
-        File.WriteAllBytes(camera, PictureCodec.EncodePng(Plain(640, 480, Red, Blue)));
-        File.WriteAllBytes(Path.Combine(pictures, "a-green.png"), PictureCodec.EncodePng(Plain(300, 500, Green, Green)));
-        File.WriteAllBytes(Path.Combine(pictures, "b-blue.png"), PictureCodec.EncodePng(Plain(300, 300, Blue, Blue)));
+        File.WriteAllBytes(camera, PictureCodec.EncodePng(Pictures.Halves(640, 480, Red, Blue)));
+        File.WriteAllBytes(Path.Combine(pictures, "a-green.png"), PictureCodec.EncodePng(Pictures.Plain(300, 500, Green)));
+        File.WriteAllBytes(Path.Combine(pictures, "b-blue.png"), PictureCodec.EncodePng(Pictures.Plain(300, 300, Blue)));
         var script = Path.Combine(dir, "make.script");
         File.WriteAllLines(script,
         [
