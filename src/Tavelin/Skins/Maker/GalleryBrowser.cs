@@ -16,7 +16,9 @@ public sealed class GalleryBrowser : Component
 
     IReadOnlyList<string> m_files = [];
     Action<string?>? m_callback;
-    readonly List<(Image image, PictureLoad load)> m_loading = new();
+    // Thumbnails decode one at a time: a folder of huge photos must not hold several in memory at once.
+    readonly Queue<(Image image, string path)> m_waiting = new();
+    (Image image, PictureLoad load)? m_loading;
 
     public int page { get; private set; }
     public int pageCount => Math.Max(1, (m_files.Count + PerPage - 1) / PerPage);
@@ -58,7 +60,8 @@ public sealed class GalleryBrowser : Component
         page = Math.Clamp(index, 0, pageCount - 1);
         foreach (var c in cells) GameObject.Destroy(c.gameObject);
         cells.Clear();
-        m_loading.Clear();
+        m_waiting.Clear();
+        m_loading = null;
         for (int i = 0; i < PerPage; i++)
         {
             int n = page * PerPage + i;
@@ -78,7 +81,7 @@ public sealed class GalleryBrowser : Component
             image.color = Color.clear;
             Label("Name", cell.transform, Path.GetFileName(path), 26, Color.white, Bottom, new Vector2(0, 22), new Vector2(Cell - 40, 36));
             cells.Add(button);
-            m_loading.Add((image, PictureLoad.Start(path, ThumbnailSize)));
+            m_waiting.Enqueue((image, path));
         }
         if (pageLabel != null) pageLabel.text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pageCount.ToString(CultureInfo.InvariantCulture);
         if (previousButton != null) previousButton.interactable = page > 0;
@@ -86,19 +89,25 @@ public sealed class GalleryBrowser : Component
     }
 
     /// <summary>True once every thumbnail of the page has come back (or failed).</summary>
-    public bool thumbnailsReady => m_loading.Count == 0;
+    public bool thumbnailsReady => m_loading == null && m_waiting.Count == 0;
 
     protected internal override void Update()
     {
-        for (int i = m_loading.Count - 1; i >= 0; i--)
+        if (m_loading is { } current)
         {
-            var (image, load) = m_loading[i];
-            if (!load.isDone) continue;
-            m_loading.RemoveAt(i);
-            var tex = load.Result(out _);
-            if (tex == null || image.destroyed) continue;
-            image.texture = tex;
-            image.color = Color.white;
+            if (!current.load.isDone) return;
+            m_loading = null;
+            var tex = current.load.Result(out _);
+            if (tex != null && !current.image.destroyed)
+            {
+                current.image.texture = tex;
+                current.image.color = Color.white;
+            }
+        }
+        if (m_waiting.Count > 0)
+        {
+            var (image, path) = m_waiting.Dequeue();
+            m_loading = (image, PictureLoad.Start(path, ThumbnailSize));
         }
     }
 
