@@ -19,7 +19,9 @@ public sealed class InputScript
 
     InputScript(List<Step> steps) { Steps = steps; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Reads and parses a script; one larger than any real script is refused unread.</summary>
+    public static InputScript Load(string path)
+        => Parse(Tavelin.Platform.FileLimits.ReadAllText(path, Tavelin.Platform.FileLimits.ScriptBytes).Split('\n'), path);
 
     public static InputScript Parse(IEnumerable<string> lines, string source = "script")
     {
@@ -39,7 +41,8 @@ public sealed class InputScript
             float? seconds = null;
             if (w[1].EndsWith('s'))
             {
-                if (!float.TryParse(w[1][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0) throw Bad($"bad time '{w[1]}'");
+                // NaN or an infinite time would never come due, and every later step with it.
+                if (!float.TryParse(w[1][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0) throw Bad($"bad time '{w[1]}'");
                 seconds = s;
             }
             else
@@ -82,7 +85,8 @@ public sealed class InputScript
             }
             if (w.Length != at + 2
                 || !float.TryParse(w[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                || !float.IsFinite(x) || !float.IsFinite(y))
                 throw Bad($"'{w[2]}' takes a position: [screen|world] X Y");
             steps.Add(new Step(frame, seconds, action, world, new Vector2(x, y), "", n));
         }

@@ -9,7 +9,16 @@ static class DesktopRun
 
     public static Result Run(params string[] args) => Run(TimeSpan.FromSeconds(120), args);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>Runs with some variables of the environment changed; a null value removes one.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    {
+        using var p = Start(env, args);
+        return Wait(p, timeout, args);
+    }
+
+    public static Process Start(IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Tavelin.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -17,7 +26,16 @@ static class DesktopRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         // A fixed frame time replays the same at any speed: nothing here waits for the 60 fps cap.
         if (args.Contains("--frame-time") && !args.Contains("--uncapped")) psi.ArgumentList.Add("--uncapped");
-        using var p = Process.Start(psi)!;
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return Process.Start(psi)!;
+    }
+
+    public static Result Wait(Process p, TimeSpan timeout, params string[] args)
+    {
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))

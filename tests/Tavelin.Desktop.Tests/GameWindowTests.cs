@@ -20,6 +20,7 @@ public class GameWindowTests
     {
         var shot = Path.Combine(ShotDir, name + ".png");
         var args = new List<string> { "--data-dir", dataDir, "--frame-time", FrameTime, "--frames", frames.ToString(), "--screenshot", shot, "--language", "en" };
+        if (script.Any(line => line.Contains(" key ", StringComparison.Ordinal))) args.Add("--test-keys");
         if (script.Length > 0)
         {
             var file = Path.Combine(dataDir, name + ".script");

@@ -44,9 +44,10 @@ public partial class GameController
 
         if (gm is { easy100: true }) m_winChecker.Refresh();
 
-        // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
+        // Desktop test keys: A undoes as the button does, C opens the city scene, S skips. They
+        // are live only when the host asks for them, so no stray key changes a player's progress.
         // Typing into a text field is not a test key, and a video on screen holds the game still.
-        bool keys = !TypingIntoField() && !RewardedVideoOnScreen;
+        bool keys = Application.testKeys && !TypingIntoField() && !RewardedVideoOnScreen;
         if (keys && Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
         if (keys && Input.GetKeyDown(KeyCode.C))
         {
@@ -127,7 +128,7 @@ public partial class GameController
         }
 
         playing = true;
-        Prefs.SetInt("gamesPlayed", Prefs.GetInt("gamesPlayed", 0) + 1);
+        Prefs.SetInt("gamesPlayed", Saturating.Add(Prefs.GetInt("gamesPlayed", 0), 1));
     }
 
     /// <summary>A finished bonus sheet glides until the goal's centre rests at (0, 0.75).</summary>

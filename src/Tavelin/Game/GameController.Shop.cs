@@ -109,9 +109,6 @@ public partial class GameController : IShopHost
 
     public void CloseShop() => Restart();
 
-    // The skin maker hides with the rest of the shop until its slot is tapped.
-    void HideCustomSkinMaker() { }
-
     public void CelebrateSkinUnlock()
     {
         if (winParticle == null) return;

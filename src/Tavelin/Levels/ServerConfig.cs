@@ -31,7 +31,7 @@ public static class ServerConfig
 
     /// <summary>
     /// The player identifier. The desktop has no device identifier we want to hand out, so a new
-    /// player gets a random one that the preference store keeps.
+    /// player gets a random one (or the host's, for a seeded run) that the preference store keeps.
     /// </summary>
     public static string UUID()
     {
@@ -41,7 +41,8 @@ public static class ServerConfig
             var stored = Prefs.HasKey(UUIDKey) ? Prefs.GetString(UUIDKey) : "";
             if (stored.Length == 0)
             {
-                stored = Guid.NewGuid().ToString("D");
+                var device = Application.deviceUniqueIdentifier;
+                stored = device.Length > 0 ? device : Guid.NewGuid().ToString("D");
                 Prefs.SetString(UUIDKey, stored);
             }
             state.uuid = stored;

@@ -275,7 +275,7 @@ public sealed class Engine : IDisposable
     {
         foreach (var c in m_all.ToArray())
             if (!c.destroyed && c.awoken) c.OnApplicationQuit();
-        Prefs.Save();
+        Prefs.Flush();
     }
 
     // Setting the same engine again costs nothing, so every frame may claim the flow it runs on.

@@ -1,3 +1,5 @@
+using Tavelin.Skins.Maker;
+
 namespace Tavelin.Skins;
 
 /// <summary>What the shop asks of the screen it sits on; the game controller is that screen.</summary>
@@ -13,4 +15,8 @@ public interface IShopHost
     void RefreshGems(int diff, string evtItemType, string evtItemId);
     /// <summary>The burst over the sheet when a bought skin unlocks.</summary>
     void CelebrateSkinUnlock();
+    /// <summary>The scene's skin maker, for a shop the scene did not hand one.</summary>
+    CustomSkinMaker? SkinMaker { get; }
+    /// <summary>Frames the preview sheet for the skin maker as it opens.</summary>
+    void OnSkinMakerOpen();
 }

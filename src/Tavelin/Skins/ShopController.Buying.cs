@@ -88,7 +88,7 @@ public sealed partial class ShopController
         int price = GetPriceForPack(selectedPack);
         Prefs.SetInt(name, 1);
         SkinClicked(name, true);
-        int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
+        int bought = Saturating.Add(Prefs.GetInt(SkinsUnlockedShopKey, 0), 1);
         Prefs.SetInt(SkinsUnlockedShopKey, bought);
         CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedShop(bought));
         IncrementAndReportTotalSkinsUnlocked();
@@ -111,7 +111,7 @@ public sealed partial class ShopController
 
     public void IncrementAndReportTotalSkinsUnlocked()
     {
-        int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
+        int n = Saturating.Add(Prefs.GetInt(TotalSkinsUnlockedKey, 0), 1);
         Prefs.SetInt(TotalSkinsUnlockedKey, n);
         CustomUtils.DesignEvent(CustomUtils.TotalSkinsUnlocked(n));
     }
@@ -119,6 +119,6 @@ public sealed partial class ShopController
     public void UpdatePriceForPack(int pack)
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+        Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), 1));
     }
 }

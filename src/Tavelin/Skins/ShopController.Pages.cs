@@ -15,7 +15,8 @@ public sealed partial class ShopController
         content ??= transform.GetChild(0).GetChild(0) as RectTransform;
         if (content == null) return;
         content.sizeDelta = new Vector2(packSize * packsOrder.Count, content.sizeDelta.Y);
-        FetchCustomSkins();
+        // Start-up has fetched them already when custom skins are on; decoding them twice per level is waste.
+        if (!m_customSkinsFetched) FetchCustomSkins();
 
         for (int p = 0; p < packsOrder.Count; p++)
         {
@@ -192,7 +193,8 @@ public sealed partial class ShopController
             float k = Mathf.Clamp01(8 * Time.deltaTime);
             content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
         }
-        if (pressed)
+        // The skin maker covers the shop: drags on its screen turn no page.
+        if (pressed && !SkinMakerShown)
         {
             startX = Input.mousePosition.X;
             m_touchStarted = true;

@@ -197,28 +197,7 @@ public sealed partial class ShopController : Component
             RefreshSkins();
             return;
         }
-        // Locked custom slots lead into the skin maker, which this build does not have.
-        if (GetSkinPackIdByName(name) == 3) Log.Info("The skin maker is not in this build; the custom slot " + name + " stays empty.");
-    }
-
-    // ------------------------------------------------------------ custom skins (no maker in this build)
-
-    public void FetchCustomSkins() { }
-    public void EditCustomSkin() => SFXManager.Instance?.PlayButtonClick();
-
-    public void DeleteCustomSkin()
-    {
-        if (GetSkinPackIdByName(selectedSkin) != 3) return;
-        Prefs.SetInt(selectedSkin, 0);
-        RefreshUnlockSkinButtonState();
-        SkinClicked(DefaultSkin.name, true);
-    }
-
-    public void ShopMakerCompleted(bool saved, string skinName)
-    {
-        FetchCustomSkins();
-        if (GetSkinPackIdByName(skinName) != 3 || !SkinsOf(3).Any(s => s.name == skinName)) return;
-        Prefs.SetInt(skinName, 1);
-        SkinClicked(skinName, saved);
+        // A locked custom slot is an empty one: it leads into the skin maker.
+        if (GetSkinPackIdByName(name) == 3) OpenSkinMaker(name);
     }
 }

@@ -122,7 +122,7 @@ public class PlayLoopTests
     [Fact]
     public void Key_S_skips_the_level_and_key_C_opens_the_city()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         g.Host.PressKey(KeyCode.S);
         Assert.Equal(2, g.Game.levelNumber);
@@ -136,7 +136,7 @@ public class PlayLoopTests
     [Fact]
     public void Key_A_takes_the_last_fold_back_and_gives_it_to_the_counter()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         g.MatchIs(50);
         g.Fold(F(0, 0, 0, 1));
