@@ -1,9 +1,20 @@
 #!/usr/bin/env bash
-# Checks the format, builds everything with the analyzers and runs every test. On a Debian-like
-# machine as root it first installs what the window tests need (a virtual X server and Mesa's
-# software GL) when missing.
+# Builds everything and runs every test. On a Debian-like machine as root it first installs
+# what the window tests need (a virtual X server and Mesa's software GL) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "test.sh: the .NET 10 SDK is needed (dotnet on PATH)" >&2
+  exit 1
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# The format check comes first: `dotnet format Tavelin.slnx` mends what it finds.
+if ! dotnet format Tavelin.slnx --verify-no-changes -v quiet; then
+  echo "test.sh: the code is not formatted; run: dotnet format Tavelin.slnx" >&2
+  exit 1
+fi
 
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
@@ -22,17 +33,6 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-if ! command -v dotnet >/dev/null 2>&1; then
-  echo "test.sh: the .NET 10 SDK is needed (dotnet on PATH)" >&2
-  exit 1
-fi
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-# Layout and style first: `dotnet format Tavelin.slnx` mends what this finds.
-if ! dotnet format Tavelin.slnx --verify-no-changes -v quiet; then
-  echo "test.sh: the code is not formatted; run: dotnet format Tavelin.slnx" >&2
-  exit 1
-fi
 # The build runs the analyzers and the banned-API list; their warnings are errors.
 dotnet build Tavelin.slnx -c Release -nologo -v quiet
 # The library tests and the window tests share nothing, so they run side by side; the library
