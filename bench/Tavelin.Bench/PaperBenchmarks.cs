@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Hosting;
 using Tavelin.Platform;
@@ -11,9 +10,14 @@ namespace Tavelin.Bench;
 /// <summary>A headless host with a main camera and one sheet, folded a given number of times.</summary>
 static class PaperBench
 {
+    sealed class AdaptiveTouch : ISheetOptions
+    {
+        public bool AdaptiveOffset => true;
+        public bool AsmrPaper => false;
+    }
+
     public static (HeadlessHost host, Paper paper) Create(int folds)
     {
-        GlobalManager.instance = new GlobalManager { adaptiveOffset = true };
         Paper paper = null!;
         var host = new HeadlessHost(null, (engine, _) =>
         {
@@ -25,6 +29,7 @@ static class PaperBench
                 c.isMain = true;
                 c.orthographicSize = 6;
                 paper = PaperFactory.Create(null);
+                paper.options = new AdaptiveTouch();
             });
             engine.LoadSceneNow(0);
         });
@@ -71,7 +76,6 @@ public class PaperSliceBenchmark
     public void Cleanup()
     {
         m_host.Dispose();
-        GlobalManager.instance = null;
     }
 }
 
@@ -113,6 +117,5 @@ public class PaperDragFrameBenchmark
     public void Cleanup()
     {
         m_host.Dispose();
-        GlobalManager.instance = null;
     }
 }
