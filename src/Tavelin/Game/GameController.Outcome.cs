@@ -55,6 +55,7 @@ public partial class GameController
             folds -= 1;
             RefreshFoldIcons();
         }
+        FoldFeedback(gm, a, outcome == FoldOutcome.Win);
         RefreshTutorial();
     }
 

@@ -58,6 +58,7 @@ public partial class GameController
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, defaultCameraSize, dt * zoom);
 
         if (canLerpPaper) GlideFinishedSheet(dt);
+        FoldFeedbackFrame(dt);
 
         LiveMatch(gm, dt, held, touchingUI);
 
@@ -148,7 +149,8 @@ public partial class GameController
             level.startColor = outline;
             level.endColor = outline;
             acc.text = ((int)a).ToString(CultureInfo.InvariantCulture) + "%";
-            if (gm is { stars: true }) RefreshStarsAccuracyBar(a, false);
+            // A sheet with no fold made reads as it did at the start, also after undoing back to it.
+            if (gm is { stars: true }) RefreshStarsAccuracyBar(paper.StepCount == 0 && !paper.IsDragging() ? 0 : a, false);
             show = held;
         }
         else

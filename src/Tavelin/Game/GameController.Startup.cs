@@ -62,6 +62,8 @@ public partial class GameController
             {
                 remainingUiStarsBar.SetActive(true);
                 RefreshStarsAccuracyBar(0, true);
+                // Only the last fold is scored, so the folds left must stay in sight beside the bar.
+                foreach (var icon in foldIcons) icon.rectTransform!.anchoredPosition += FoldIconsUnderStarBar;
             }
         }
         else

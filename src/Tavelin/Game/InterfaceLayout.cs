@@ -219,6 +219,13 @@ static partial class InterfaceLayout
         AnimationClips.AddStandard(gc.outOfMovesLabel);
         gc.outOfMovesLabel.SetActive(false);
 
+        // Over the sheet, on a dark pill so that it reads on any paper.
+        gc.foldFeedback = Element("Fold Feedback", parent, Middle, new Vector2(0, 0), new Vector2(900, 130));
+        AddImage(gc.foldFeedback, Ink.WithAlpha(0.72f), 65);
+        gc.foldFeedbackText = Label("Fold Feedback Text", gc.foldFeedback.transform, "", 66, Color.white, Middle, Vector2.Zero, new Vector2(860, 110));
+        AnimationClips.AddStandard(gc.foldFeedback);
+        gc.foldFeedback.SetActive(false);
+
         gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, new Vector2(0, 420), new Vector2(1000, 180));
         AddText(gc.bonusLevelLabel, "BONUS!", 130, Accent);
         // The announcement goes again by itself; the revealed name is shown with "hide" off and stays.
