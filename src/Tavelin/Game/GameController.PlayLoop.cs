@@ -26,6 +26,7 @@ public partial class GameController
         float dt = Time.deltaTime;
 
         if (gm is { easy100: true }) m_winChecker.Refresh();
+        if (PlayerKeys()) return;
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
         // Typing into a text field is not a test key, and a video on screen holds the game still.
