@@ -18,6 +18,7 @@ sealed class DesktopHost : IDisposable
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
+    GameWindow? m_window;
 
     public DesktopHost(CommandLine options, InputScript? script)
     {
@@ -40,8 +41,8 @@ sealed class DesktopHost : IDisposable
         };
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
+        m_window = new GameWindow(dataDir);
+        m_window.Open(m_options.Width, m_options.Height, m_options.SizeGiven, "Tavelin");
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -58,6 +59,18 @@ sealed class DesktopHost : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
         {
+            m_window.ReadKeys();
+            m_window.Remember();
+            // A replayed script runs on whatever the window manager does; a player's game holds in the background.
+            if (m_script == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
+            if (m_engine.isPaused)
+            {
+                Raylib.BeginDrawing();
+                m_renderer.Draw();
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
             UpdateScreen();
             ReadInput(frame);
             bool last = m_options.Frames is int n && frame + 1 >= n;
@@ -71,6 +84,7 @@ sealed class DesktopHost : IDisposable
             frame++;
             if (last) break;
         }
+        m_window.Save();
         m_engine.Quit();
         return 0;
     }
@@ -126,8 +140,26 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Resize)
+            {
+                Raylib.SetWindowSize((int)s.Position.X, (int)s.Position.Y);
+                continue;
+            }
             if (s.Action == InputScript.Action.Key)
             {
+                if (s.Key.Equals("F11", StringComparison.OrdinalIgnoreCase) || s.Key.Equals("Alt+Enter", StringComparison.OrdinalIgnoreCase))
+                {
+                    m_window!.ToggleFullscreen();
+                    continue;
+                }
+                if (s.Key.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase) && KeyMap.TryParse(s.Key[5..], out var chord))
+                {
+                    input.QueueKeyDown(KeyCode.LeftControl);
+                    input.QueueKeyDown(chord);
+                    m_pendingKeyUp.Add(chord);
+                    m_pendingKeyUp.Add(KeyCode.LeftControl);
+                    continue;
+                }
                 if (KeyMap.TryParse(s.Key, out var key))
                 {
                     input.QueueKeyDown(key);

@@ -25,6 +25,7 @@ public partial class GameController
         var gm = GlobalManager.instance;
         float dt = Time.deltaTime;
 
+        FollowScreenSize();
         if (gm is { easy100: true }) m_winChecker.Refresh();
         if (PlayerKeys()) return;
 

@@ -152,6 +152,8 @@ public partial class GameController
         if (r > WideScreenRatio) canvas.matchWidthOrHeight = 1f;
         else cameraSizeAspectMultiplier = r / WideScreenRatio;
         defaultCameraSize /= cameraSizeAspectMultiplier;
+        m_fitWidth = Screen.width;
+        m_fitHeight = Screen.height;
     }
 
     static string BonusLevelDisplayName(BonusLevel b)

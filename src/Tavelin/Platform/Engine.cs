@@ -107,9 +107,27 @@ public sealed class Engine : IDisposable
     /// One frame: starts, updates, timed calls, routines, late updates, the host's drawing, the
     /// end-of-frame routines, destruction, a pending scene load and the preference flush.
     /// </summary>
+    /// <summary>True while the app is paused (minimised, in the background): frames hold their clock and run nothing.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Pauses or resumes the app; components hear of each change once.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (isPaused == paused) return;
+        isPaused = paused;
+        s_current = this;
+        NotifyPause(paused);
+    }
+
     public void RunFrame(float deltaTime, Action? draw = null)
     {
         s_current = this;
+        if (isPaused)
+        {
+            // A paused app keeps its picture; time, input, calls and routines all hold.
+            draw?.Invoke();
+            return;
+        }
         Time.Advance(deltaTime);
         Input.BeginFrame();
         Events.Process();
