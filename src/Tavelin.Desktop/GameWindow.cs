@@ -32,7 +32,7 @@ sealed class GameWindow
         if (!sizeGiven && saved == null) ScaleForDpi(width, height);
         if (saved is { X: int x, Y: int y } && !sizeGiven && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         Remember();
-        if (saved is { Fullscreen: true }) ToggleFullscreen();
+        if (!sizeGiven && saved is { Fullscreen: true }) ToggleFullscreen();
     }
 
     /// <summary>A screen that doubles its pixels gets a window of the same size to the eye.</summary>
