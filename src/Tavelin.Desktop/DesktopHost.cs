@@ -81,12 +81,24 @@ sealed class DesktopHost : IDisposable
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
+            ShowPointer();
             frame++;
             if (last) break;
         }
         m_window.Save();
         m_engine.Quit();
         return 0;
+    }
+
+    MouseCursor m_cursor = MouseCursor.Default;
+
+    /// <summary>A hand over anything a click would press.</summary>
+    void ShowPointer()
+    {
+        var cursor = m_engine!.Events.hovered != null ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == m_cursor) return;
+        m_cursor = cursor;
+        Raylib.SetMouseCursor(cursor);
     }
 
     void UpdateScreen()

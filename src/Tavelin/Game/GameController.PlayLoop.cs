@@ -26,6 +26,7 @@ public partial class GameController
         float dt = Time.deltaTime;
 
         FollowScreenSize();
+        TooltipFrame(dt);
         if (gm is { easy100: true }) m_winChecker.Refresh();
         if (PlayerKeys()) return;
 

@@ -14,6 +14,7 @@ public partial class GameController
         Instance = this;
         ServerConfig.Initialize(false);
         LocalizeStaticTexts();
+        LocalizeTooltips();
         if (GlobalManager.instance == null || !GlobalManager.instance.configLoaded)
         {
             canvas.sortingOrder = 100;
