@@ -182,7 +182,8 @@ sealed class DesktopHost : IDisposable
             }
             if (!(s.Action == InputScript.Action.Release && s.Key == "here"))
                 m_scriptPointer = s.World ? WorldToScreen(s.Position) : new Vector2(s.Position.X, m_engine.Screen.height - s.Position.Y);
-            m_scriptHeld = s.Action != InputScript.Action.Release;
+            // A move keeps the button as it was: after a release it is the pointer resting, hovering.
+            if (s.Action != InputScript.Action.Move) m_scriptHeld = s.Action == InputScript.Action.Press;
             // One step a frame, so a press and a release never fall into the same frame.
             break;
         }

@@ -268,9 +268,9 @@ static partial class InterfaceLayout
         AddImage(gc.zoningBar, new Color(0, 0, 0, 0.2f), 20);
         gc.zoningBar.SetActive(false);
         // Last of the panels, so a control's name draws over everything near it; it takes no input.
-        gc.tooltip = Element("Tooltip", root, BottomLeft, Vector2.Zero, new Vector2(360, 84), new Vector2(0, 0.5f));
+        gc.tooltip = Element("Tooltip", root, BottomLeft, Vector2.Zero, new Vector2(290, 84), new Vector2(0, 0.5f));
         AddImage(gc.tooltip, Ink.WithAlpha(0.88f), 20);
-        gc.tooltipText = Label("Tooltip Text", gc.tooltip.transform, "", 44, Color.white, Middle, Vector2.Zero, new Vector2(340, 70));
+        gc.tooltipText = Label("Tooltip Text", gc.tooltip.transform, "", 44, Color.white, Middle, Vector2.Zero, new Vector2(270, 70));
         gc.tooltip.SetActive(false);
         gc.ui_InputLocker = Fill("Input Locker", root);
         AddImage(gc.ui_InputLocker, Color.clear, raycast: true);
