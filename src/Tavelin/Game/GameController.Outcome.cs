@@ -182,6 +182,9 @@ public partial class GameController
         gameoverUI.SetActive(true);
         undoButton.gameObject.SetActive(false);
         skipButton.gameObject.SetActive(false);
+        // The win screen has its own way on; a greyed restart beside it only distracts.
+        restartButton.gameObject.SetActive(false);
+        FrameFinishedSheet();
 
         gameoverUI_Label.text = WinLabel();
 

@@ -62,6 +62,7 @@ public partial class GameController
 
         if (canLerpPaper) GlideFinishedSheet(dt);
         FoldFeedbackFrame(dt);
+        WinFramingFrame(dt);
 
         LiveMatch(gm, dt, held, touchingUI);
 

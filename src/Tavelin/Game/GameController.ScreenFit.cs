@@ -28,5 +28,6 @@ public partial class GameController
         defaultCameraSize *= k;
         mainCamera.orthographicSize *= k;
         canvas.Layout();
+        if (m_framingWin) FrameFinishedSheet();
     }
 }

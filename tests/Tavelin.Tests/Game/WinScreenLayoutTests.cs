@@ -1,0 +1,42 @@
+using Tavelin.Game;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>The win screen as it looks: the finished sheet whole between the label and the reward panel.</summary>
+public class WinScreenLayoutTests
+{
+    static Rect ScreenRect(GameObject go)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        go.rectTransform!.GetWorldCorners(c);
+        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(360, 640, 1)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(360, 640, 3)]
+    public void The_finished_sheet_sits_whole_above_the_reward_panel(int w, int h, int level)
+    {
+        using var g = new GameHost(width: w, height: h);
+        g.WaitForLevel();
+        if (level != 1) g.GoToLevel(level);
+        var game = g.Game;
+        g.PlayToWin();
+        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5));
+        g.Host.AdvanceSeconds(2);
+
+        var panel = ScreenRect(game.gameoverRewardGemsContainer);
+        var ribbon = ScreenRect(game.gameoverUI.transform.GetChild(0).gameObject);
+        var mesh = game.paper.BufferMesh!;
+        foreach (var v in mesh.Vertices)
+        {
+            var world = Vector3.Transform(v, game.paper.MeshToWorld);
+            var s = g.Host.WorldToScreen(new Vector2(world.X, world.Y));
+            Assert.InRange(s.Y, panel.yMax, ribbon.yMin);
+            Assert.InRange(s.X, 0, w);
+        }
+        Assert.False(game.restartButton.gameObject.activeInHierarchy, "the greyed restart button stays on the win screen");
+    }
+}
