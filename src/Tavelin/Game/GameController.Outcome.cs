@@ -72,6 +72,8 @@ public partial class GameController
 
     void LevelFailed(float a)
     {
+        // The sheet greys out: a sticker's sparkle has nothing left to promise.
+        if (hiddenItemFx.activeSelf) StopHiddenItemHint();
         levelFailed2 = true;
         paper.Die(false);
         paper.Lock();

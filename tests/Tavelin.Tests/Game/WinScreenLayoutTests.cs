@@ -39,4 +39,25 @@ public class WinScreenLayoutTests
         }
         Assert.False(game.restartButton.gameObject.activeInHierarchy, "the greyed restart button stays on the win screen");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_sheet_stops_the_sticker_sparkle_and_a_sheet_in_play_keeps_it(bool fail)
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        g.Prefs.SetInt(GameController.HuntNumberKey, 2);
+        g.GoToLevel(6);
+        g.Host.AdvanceSeconds(0.3f);
+        var game = g.Game;
+        Assert.True(game.hiddenItemFx.activeSelf);
+        var fx = game.hiddenItemFx.GetComponent<ParticleSystem>()!;
+        Assert.True(fx.loop);
+        game.folds = fail ? 1 : 2;
+        g.MatchIs(40);
+        g.Fold(PlayDriver.F(1, 1, 1, 1));
+        Assert.Equal(fail, game.m_levelFailed);
+        Assert.Equal(!fail, fx.loop);
+    }
 }
