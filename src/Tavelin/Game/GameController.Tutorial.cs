@@ -130,6 +130,21 @@ public partial class GameController
         if (lesson.Count == 0) return new AnimationPose(1, 0, default, 0, false);
         var drag = lesson[Math.Min(index, lesson.Count - 1)];
         float press = t > 0.12f && t < 0.8f ? 0.9f : 1f;
-        return new AnimationPose(press, FingerAlpha(t), WorldToCanvas(Vector2.Lerp(drag.grab, drag.release, FingerTravel(t))));
+        var tip = WorldToCanvas(Vector2.Lerp(drag.grab, drag.release, FingerTravel(t)));
+        if (!HandHangsOverInfo(drag)) return new AnimationPose(press, FingerAlpha(t), tip);
+        // Turned over, the hand points down from above and the text under the sheet stays clear;
+        // the turn is about the element's middle, so the offset brings the fingertip back.
+        return new AnimationPose(press, FingerAlpha(t), tip + (1 + press) * FingertipFromMiddle(), 180f);
     });
+
+    /// <summary>A drag along the sheet's lower edge would hang the hand over the hint text below.</summary>
+    bool HandHangsOverInfo(LessonFold drag)
+        => !string.IsNullOrEmpty(tutorialInfo.GetComponent<Text>()?.text) && MathF.Min(drag.grab.Y, drag.release.Y) < -1.5f;
+
+    /// <summary>Where the fingertip (the element's pivot) lies from the element's middle, in interface units.</summary>
+    Vector2 FingertipFromMiddle()
+    {
+        var rt = tutorialFinger.rectTransform!;
+        return (rt.pivot - new Vector2(0.5f, 0.5f)) * rt.sizeDelta;
+    }
 }

@@ -236,7 +236,8 @@ static partial class InterfaceLayout
     static void BuildTutorial(GameController gc, Transform parent)
     {
         gc.tutorial = Fill("Tutorial", parent);
-        var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 200));
+        // As tall as its two lines, under the sheet and clear of the start menu's hint below it.
+        var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 150));
         gc.tutorialInfo = info;
         AddText(info, "", 54, Color.white);
         // Pivot at the fingertip, so the hand points at the element's position.

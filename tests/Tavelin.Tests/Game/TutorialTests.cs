@@ -52,14 +52,27 @@ public class TutorialTests
 /// <summary>A new player copies the tutorial's finger and must win with exactly the folds it shows.</summary>
 public class TutorialFingerTests
 {
-    /// <summary>Where the fingertip is on screen at a point of its clip.</summary>
+    /// <summary>Reloads on tutorial level <paramref name="n"/>, with the pack's progress where a player would have it.</summary>
+    static void GoToTutorialLevel(GameHost g, int n)
+    {
+        g.Prefs.SetInt("LevelPack_Tutorial_LevelIndex", n - 1);
+        g.GoToLevel(n);
+        Assert.Equal(g.Game.tutorialPack.levels[n - 1].guid, g.Game.CurrentLevel.guid);
+    }
+
+    /// <summary>Where the fingertip is on screen at a point of its clip, drawn as the renderer poses it: turned about the middle, then moved.</summary>
     static Vector2 FingertipAt(GameHost g, float normalizedTime)
     {
         var game = g.Game;
         var finger = game.tutorialFinger.GetComponent<Animator>()!;
         finger.Play(finger.currentState!, -1, normalizedTime);
+        var rt = game.tutorialFinger.rectTransform!;
+        var tipFromMiddle = (rt.pivot - new Vector2(0.5f, 0.5f)) * rt.sizeDelta;
+        float a = finger.pose.angle * MathF.PI / 180;
+        var turned = new Vector2(tipFromMiddle.X * MathF.Cos(a) - tipFromMiddle.Y * MathF.Sin(a), tipFromMiddle.X * MathF.Sin(a) + tipFromMiddle.Y * MathF.Cos(a));
+        var tip = -tipFromMiddle + turned * finger.pose.scale + finger.pose.offset;
         float scale = game.canvas.scaleFactor;
-        return new Vector2(Screen.width / 2f, Screen.height / 2f) + finger.pose.offset * scale;
+        return new Vector2(Screen.width / 2f, Screen.height / 2f) + tip * scale;
     }
 
     /// <summary>Watches the finger's drag, then makes it with the pointer, landing just inside the grab point.</summary>
@@ -86,7 +99,7 @@ public class TutorialFingerTests
     {
         using var g = new GameHost(remote: PlayDriver.Options(newTutorial ? GameOptions.NewTutorial : 0));
         g.WaitForLevel();
-        if (level != 1) g.GoToLevel(level);
+        if (level != 1) GoToTutorialLevel(g, level);
         g.WaitForView();
         var game = g.Game;
         int folds = game.CurrentLevel.lesson.Count;
@@ -102,6 +115,34 @@ public class TutorialFingerTests
         Assert.False(game.playing);
         Assert.False(game.levelFailed2);
         Assert.True(game.levelCompletedLine.gameObject.activeSelf, "the finger's folds did not win level " + level);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_level_3_the_hand_stays_off_the_hint_text_through_its_whole_drag(bool newTutorial)
+    {
+        using var g = new GameHost(width: 540, height: 960, remote: PlayDriver.Options(newTutorial ? GameOptions.NewTutorial : 0));
+        g.WaitForLevel();
+        GoToTutorialLevel(g, 3);
+        g.WaitForView();
+        var game = g.Game;
+        Assert.NotEqual("", game.tutorialInfo.GetComponent<Text>()!.text);
+        Span<Vector3> c = stackalloc Vector3[4];
+        game.tutorialInfo.rectTransform!.GetWorldCorners(c);
+        float infoTop = c[1].Y;
+        var rt = game.tutorialFinger.rectTransform!;
+        float scale = game.canvas.scaleFactor;
+        for (float t = 0.1f; t <= 0.85f; t += 0.05f)
+        {
+            var tip = FingertipAt(g, t);
+            var pose = game.tutorialFinger.GetComponent<Animator>()!.pose;
+            // The hand's box hangs from the fingertip away from where it points.
+            var tipFromMiddle = (rt.pivot - new Vector2(0.5f, 0.5f)) * rt.sizeDelta * scale * pose.scale;
+            var middle = tip - (pose.angle == 180 ? -tipFromMiddle : tipFromMiddle);
+            float lowest = middle.Y - rt.sizeDelta.Y * scale * pose.scale / 2;
+            Assert.True(lowest > infoTop, $"at {t:0.00} the hand reaches down to {lowest}, over the hint at {infoTop}");
+        }
     }
 
     [Fact]
