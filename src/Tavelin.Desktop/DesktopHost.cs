@@ -61,8 +61,9 @@ sealed class DesktopHost : IDisposable
         {
             m_window.ReadKeys();
             m_window.Remember();
-            // A replayed script runs on whatever the window manager does; a player's game holds in the background.
-            if (m_script == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
+            // A player's game holds in the background; a scripted or counted run goes on whatever
+            // the window manager does with focus, or it would never reach its last frame.
+            if (m_script == null && m_options.Frames == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
             if (m_engine.isPaused)
             {
                 Raylib.BeginDrawing();

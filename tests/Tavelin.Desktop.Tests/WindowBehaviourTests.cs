@@ -24,6 +24,15 @@ public class WindowBehaviourTests
         return (r, shot);
     }
 
+    /// <summary>Runs <paramref name="test"/> with a fresh data folder, removed afterwards.</summary>
+    static void InTempDir(Action<string> test)
+    {
+        InTempDir(dir =>
+        {
+            test(dir);
+        });
+    }
+
     static JsonElement Saved(string dir) => JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json"))).RootElement.Clone();
 
     [Theory]
@@ -32,8 +41,7 @@ public class WindowBehaviourTests
     [InlineData(-1.2f, false)]
     public void A_resize_in_the_middle_of_a_fold_keeps_the_fold_under_the_pointer(float releaseY, bool won)
     {
-        var dir = DesktopRun.TempDir();
-        try
+        InTempDir(dir =>
         {
             var y = releaseY.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var (_, shot) = Play(dir, 560, new[]
@@ -48,18 +56,13 @@ public class WindowBehaviourTests
             var events = File.ReadAllText(Path.Combine(dir, "events.jsonl"));
             Assert.Contains("\"kind\":\"level\",\"name\":\"started\"", events);
             Assert.Equal(won, events.Contains("\"kind\":\"level\",\"name\":\"completed\""));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        });
     }
 
     [Fact]
     public void F11_and_Alt_Enter_toggle_fullscreen_and_the_next_run_opens_as_the_window_was_left()
     {
-        var dir = DesktopRun.TempDir();
-        try
+        InTempDir(dir =>
         {
             // Fullscreen covers the whole virtual screen and is remembered with the windowed size.
             var (_, full) = Play(dir, 30, new[] { "at 10 key F11" }, "--size", "600x900");
@@ -74,11 +77,7 @@ public class WindowBehaviourTests
             var (_, windowed) = Play(dir, 30, new[] { "at 10 key Alt+Enter" });
             Assert.Equal((600, 900), ShotSize(windowed));
             Assert.False(Saved(dir).GetProperty("fullscreen").GetBoolean());
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        });
     }
 
     [Theory]
@@ -87,8 +86,7 @@ public class WindowBehaviourTests
     [InlineData("not json", 540, 960, true)]
     public void The_remembered_window_is_used_and_a_bad_file_is_ignored_with_one_line(string json, int w, int h, bool warned)
     {
-        var dir = DesktopRun.TempDir();
-        try
+        InTempDir(dir =>
         {
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "window.json"), json);
@@ -96,27 +94,18 @@ public class WindowBehaviourTests
             Assert.Equal((w, h), ShotSize(shot));
             var output = run.Stdout + run.Stderr;
             Assert.Equal(warned ? 1 : 0, output.Split('\n').Count(l => l.Contains("window.json")));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        });
     }
 
     [Fact]
     public void A_given_size_wins_over_the_remembered_one()
     {
-        var dir = DesktopRun.TempDir();
-        try
+        InTempDir(dir =>
         {
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "window.json"), "{ \"width\": 700, \"height\": 800, \"fullscreen\": true }");
             var (_, shot) = Play(dir, 10, new[] { "at 1 move 10 10" }, "--size", "360x640");
             Assert.Equal((360, 640), ShotSize(shot));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        });
     }
 }

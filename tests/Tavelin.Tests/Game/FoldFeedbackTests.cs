@@ -1,6 +1,7 @@
 using Tavelin.App;
 using Tavelin.Game;
 using static Tavelin.Tests.Game.PlayDriver;
+using static Tavelin.Tests.Game.ScreenGeometry;
 
 namespace Tavelin.Tests.Game;
 
@@ -129,13 +130,6 @@ public class FoldFeedbackTests
         var rb = ScreenRect(b);
         bool overlap = ra.xMin < rb.xMax && rb.xMin < ra.xMax && ra.yMin < rb.yMax && rb.yMin < ra.yMax;
         Assert.False(overlap, a.name + " lies over " + b.name);
-    }
-
-    static Rect ScreenRect(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        go.rectTransform!.GetWorldCorners(c);
-        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
     }
 }
 

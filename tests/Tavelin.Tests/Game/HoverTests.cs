@@ -1,17 +1,11 @@
 using Tavelin.Game;
+using static Tavelin.Tests.Game.ScreenGeometry;
 
 namespace Tavelin.Tests.Game;
 
 /// <summary>What the resting pointer shows: the control a click would press, and the names of icon-only switches.</summary>
 public class HoverTests
 {
-    static Vector2 Middle(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        go.rectTransform!.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
-    }
-
     [Fact]
     public void The_control_under_the_pointer_is_hovered_only_while_it_takes_presses()
     {

@@ -1,17 +1,11 @@
 using Tavelin.Game;
+using static Tavelin.Tests.Game.ScreenGeometry;
 
 namespace Tavelin.Tests.Game;
 
 /// <summary>The win screen as it looks: the finished sheet whole between the label and the reward panel.</summary>
 public class WinScreenLayoutTests
 {
-    static Rect ScreenRect(GameObject go)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        go.rectTransform!.GetWorldCorners(c);
-        return new Rect(c[0].X, c[0].Y, c[2].X - c[0].X, c[2].Y - c[0].Y);
-    }
-
     [Theory]
     [InlineData(540, 960, 1)]
     [InlineData(360, 640, 1)]
@@ -48,6 +42,8 @@ public class WinScreenLayoutTests
         using var g = new GameHost();
         g.WaitForLevel();
         g.Prefs.SetInt(GameController.HuntNumberKey, 2);
+        // The level's sticker decision is kept, so no chance is drawn.
+        g.Prefs.SetInt(GameController.HiddenObjKey(6), 1);
         g.GoToLevel(6);
         g.Host.AdvanceSeconds(0.3f);
         var game = g.Game;
