@@ -27,10 +27,15 @@ public class WindowBehaviourTests
     /// <summary>Runs <paramref name="test"/> with a fresh data folder, removed afterwards.</summary>
     static void InTempDir(Action<string> test)
     {
-        InTempDir(dir =>
+        var dir = DesktopRun.TempDir();
+        try
         {
             test(dir);
-        });
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     static JsonElement Saved(string dir) => JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json"))).RootElement.Clone();
