@@ -21,18 +21,20 @@ sealed class GameWindow
 
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window: the given size when the player asked for one, else the remembered one.</summary>
-    public void Open(int width, int height, bool sizeGiven, string title)
+    /// <summary>Opens the window: the given size when the player asked for one, else the remembered one; false when no window opened.</summary>
+    public bool Open(int width, int height, bool sizeGiven, string title)
     {
         var saved = WindowState.Load(m_dataDir);
         if (!sizeGiven && saved != null) (width, height) = (saved.Width, saved.Height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(Math.Min(WindowState.MinWidth, width), Math.Min(WindowState.MinHeight, height));
         if (!sizeGiven && saved == null) ScaleForDpi(width, height);
         if (saved is { X: int x, Y: int y } && !sizeGiven && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
         Remember();
         if (!sizeGiven && saved is { Fullscreen: true }) ToggleFullscreen();
+        return true;
     }
 
     /// <summary>A screen that doubles its pixels gets a window of the same size to the eye.</summary>
