@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tavelin.Platform;
 
 namespace Tavelin.Desktop;
 

@@ -1,5 +1,3 @@
-using Tavelin.Folding;
-
 namespace Tavelin.Game;
 
 /// <summary>

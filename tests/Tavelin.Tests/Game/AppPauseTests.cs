@@ -1,7 +1,6 @@
 using Tavelin.App;
-using Tavelin.Game;
-using Tavelin.Services;
 using Tavelin.Audio;
+using Tavelin.Services;
 using static Tavelin.Tests.Game.PlayDriver;
 
 namespace Tavelin.Tests.Game;

@@ -1,5 +1,3 @@
-using Tavelin.Game;
-
 namespace Tavelin.Tests.Game;
 
 /// <summary>The window changes size at any moment: the view and the interface follow at once.</summary>

@@ -1,3 +1,4 @@
+using Tavelin.App;
 using Tavelin.Game;
 
 namespace Tavelin.Tests.Game;
