@@ -32,7 +32,9 @@ public sealed class GainerController : Component
     bool m_answered;
     bool m_revealed;
 
-    static GameController? Gc => GameController.Instance;
+    /// <summary>The level the panel shows over; the scene hands it in.</summary>
+    public GameController? controller;
+    GameController? Gc => controller;
 
     /// <summary>The stored fill; a value that is not a number or below zero counts as an empty bar.</summary>
     public static float StoredProgress()

@@ -14,6 +14,7 @@ static class GainerLayout
         var t = panel.transform;
         var g = panel.AddComponent<GainerController>();
         gc.gainer = g;
+        g.controller = gc;
         g.bg = AddImage(Fill("Background", t), Color.clear);
         g.bg.raycastTarget = false;
 

@@ -12,6 +12,8 @@ public class ZoningBarController : Component
     public static readonly Color CurrentPodColor = new(0.3f, 0.9f, 0.4f, 1f);
     public static readonly Color UnlitPodColor = new(0, 0, 0, 0.25f);
 
+    /// <summary>The level the bar sits on, whose zone colours paint the badges; the scene hands it in.</summary>
+    public GameController? controller;
     public int levelPodsStartIndex = 3;
     public int totalPods;
     public int currentPod;
@@ -41,7 +43,7 @@ public class ZoningBarController : Component
 
     void PaintBadges()
     {
-        var colors = GameController.Instance?.zoneColors ?? Array.Empty<Color>();
+        var colors = controller?.zoneColors ?? Array.Empty<Color>();
         if (colors.Length == 0 || transform.childCount < 3) return;
         int z = (Level - 1) / LevelsPerZone;
         int c = ((z % colors.Length) + colors.Length) % colors.Length;

@@ -55,7 +55,7 @@ static class ZoningLayout
 
         var barAnim = bar.AddComponent<Animator>();
         barAnim.AddState(AnimationClips.Appear(0.4f), "Idle").AddState(AnimationClips.Idle());
-        bar.AddComponent<ZoningBarController>();
+        bar.AddComponent<ZoningBarController>().controller = gc;
     }
 
     /// <summary>A lit pod's short hop.</summary>
