@@ -1,4 +1,3 @@
-using Tavelin.App;
 using Tavelin.Folding;
 using Tavelin.Game;
 
@@ -27,8 +26,6 @@ public sealed class FoldRig : IDisposable
 
     public FoldRig(PrefoldType prefold = PrefoldType.None)
     {
-        GameController.Instance = null;
-        GlobalManager.instance = null;
         Host = new HeadlessHost(null, (engine, _) =>
         {
             engine.Scenes.Register(0, () =>
@@ -162,8 +159,6 @@ public sealed class FoldRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GlobalManager.instance = null;
-        GameController.Instance = null;
     }
 }
 
