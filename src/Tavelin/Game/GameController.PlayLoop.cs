@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavelin.Services;
 
 namespace Tavelin.Game;
@@ -147,7 +146,7 @@ public partial class GameController
             }
             level.startColor = outline;
             level.endColor = outline;
-            acc.text = ((int)a).ToString(CultureInfo.InvariantCulture) + "%";
+            acc.text = PercentText.Of((int)a);
             if (gm is { stars: true }) RefreshStarsAccuracyBar(a, false);
             show = held;
         }

@@ -40,7 +40,14 @@ public sealed class WinChecker
     LevelData? m_currentLevel;
     float m_prevValue;
     Color32[]? m_foldPixels;
+    bool m_sheetDrawn;
     Color32[]? m_goalPixels;
+    // What the sheet image was last drawn from, and the comparison of that image with the goal:
+    // a mesh at the same version draws the same image, so a still sheet is neither drawn nor
+    // compared again. The score itself is worked out every time, as it carries state.
+    SheetKey m_sheetKey;
+    Counts m_counts;
+    bool m_countsValid;
     Rect2D m_goalBounds;
     readonly float m_matrixValue;
     readonly Color32[] m_temp;
@@ -90,7 +97,18 @@ public sealed class WinChecker
     public Rect2D goalBounds => m_goalBounds;
     public float matrixValue => m_matrixValue;
     public ReadOnlySpan<Color32> goalPixels => m_goalPixels;
-    public ReadOnlySpan<Color32> foldPixels => m_foldPixels;
+    public ReadOnlySpan<Color32> foldPixels => !m_sheetDrawn ? default : m_paper is IReadableSilhouette r ? r.Pixels : m_foldPixels;
+
+    /// <summary>How many times the sheet image has been drawn and compared, for checks that a still sheet costs nothing.</summary>
+    internal int sheetDraws { get; private set; }
+    internal int comparisons { get; private set; }
+
+    readonly record struct SheetKey(Mesh? merged, int mergedVersion, Mesh? lower, int lowerVersion, Mesh? upper, int upperVersion, Color32 color)
+    {
+        public static SheetKey Of(Mesh? merged, Mesh? lower, Mesh? upper, Color32 color) => merged != null
+            ? new(merged, merged.version, null, 0, null, 0, color)
+            : new(null, 0, lower, lower?.version ?? 0, upper, upper?.version ?? 0, color);
+    }
 
     /// <summary>Shows −0.62..0.62 of the sheet's coordinates on both axes.</summary>
     Matrix4x4 Projection() => Matrix4x4.CreateOrthographicOffCenter(-m_matrixValue, m_matrixValue, -m_matrixValue, m_matrixValue, -1000f, 1000f);
@@ -121,6 +139,7 @@ public sealed class WinChecker
         m_goal.DrawMesh(mesh, Matrix4x4.CreateScale(0.25f), Projection(), DrawColor);
         m_goal.ReadPixels(m_temp);
         m_goalPixels = (Color32[])m_temp.Clone();
+        m_countsValid = false;
         m_goalBounds = new Rect2D(0, 0, m_goal.width, m_goal.height);
         return mesh;
     }
@@ -132,9 +151,27 @@ public sealed class WinChecker
     /// </summary>
     public float CalculateWinPercentage(Mesh? mergedMesh, Mesh? baseMesh, Mesh? mirrorMesh)
     {
+        var color = DrawColor;
+        var key = SheetKey.Of(mergedMesh, baseMesh, mirrorMesh, color);
+        if (!m_sheetDrawn || key != m_sheetKey) DrawSheet(mergedMesh, baseMesh, mirrorMesh, color, key);
+
+        // Before the first goal there is nothing to match; the level set-up draws one first.
+        if (m_goalPixels == null) return 0f;
+        var fold = foldPixels;
+        if (m_goalPixels.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
+        if (!m_countsValid)
+        {
+            m_counts = Compare(m_goalPixels, fold);
+            m_countsValid = true;
+            comparisons++;
+        }
+        return Score(m_counts);
+    }
+
+    void DrawSheet(Mesh? mergedMesh, Mesh? baseMesh, Mesh? mirrorMesh, Color32 color, SheetKey key)
+    {
         m_paper.Clear(new Color32(0, 0, 0, 0));
         var projection = Projection();
-        var color = DrawColor;
         if (mergedMesh != null)
             m_paper.DrawMesh(mergedMesh, Matrix4x4.Identity, projection, color);
         else
@@ -142,24 +179,26 @@ public sealed class WinChecker
             if (baseMesh != null) m_paper.DrawMesh(baseMesh, Matrix4x4.Identity, projection, color);
             if (mirrorMesh != null) m_paper.DrawMesh(mirrorMesh, Matrix4x4.Identity, projection, color);
         }
-        m_foldPixels ??= new Color32[m_paper.width * m_paper.height];
-        m_paper.ReadPixels(m_foldPixels);
-
-        // Before the first goal there is nothing to match; the level set-up draws one first.
-        if (m_goalPixels == null) return 0f;
-        if (m_goalPixels.Length != m_foldPixels.Length) throw new InvalidOperationException(SizeMismatchMessage);
-
-        return Score(Compare(m_goalPixels, m_foldPixels));
+        if (m_paper is not IReadableSilhouette)
+        {
+            m_foldPixels ??= new Color32[m_paper.width * m_paper.height];
+            m_paper.ReadPixels(m_foldPixels);
+        }
+        m_sheetDrawn = true;
+        m_sheetKey = key;
+        m_countsValid = false;
+        sheetDraws++;
     }
 
     /// <summary>The last sheet image at (x, y), each from 0 to 1 across the image; black before any comparison.</summary>
     public Color GetFoldPixelAt(float x, float y)
     {
-        if (m_foldPixels == null) return Color.black;
+        var fold = foldPixels;
+        if (fold.IsEmpty) return Color.black;
         int w = m_paper.width, h = m_paper.height;
         int column = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(x) * w), 0, w - 1);
         int row = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(y) * h), 0, h - 1);
-        return m_foldPixels[column + row * h];
+        return fold[column + row * h];
     }
 
     /// <summary>Advances the easy-100 climb by this frame's time, 8 points a second.</summary>

@@ -28,6 +28,13 @@ public interface ISilhouetteTarget : IDisposable
     void ReadPixels(Color32[] into);
 }
 
+/// <summary>A silhouette image kept in memory, read in place instead of copied out.</summary>
+public interface IReadableSilhouette
+{
+    /// <summary>The image as <see cref="ISilhouetteTarget.ReadPixels"/> would copy it; valid until the next change.</summary>
+    ReadOnlySpan<Color32> Pixels { get; }
+}
+
 /// <summary>Makes silhouette targets; the hosts choose the implementation.</summary>
 public interface ISilhouetteTargetFactory
 {

@@ -1,0 +1,111 @@
+using Tavelin.Game;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>
+/// Frames in which the game only runs on cost no garbage, on every screen a player lingers on,
+/// and the goal matcher draws and compares only when the sheet moved.
+/// </summary>
+public class SteadyFrameTests
+{
+    const int Frames = 120;
+
+    /// <summary>Bytes allocated on this thread over <see cref="Frames"/> frames after a warm-up of the same.</summary>
+    static long Allocated(Action frame)
+    {
+        for (int i = 0; i < 60; i++) frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) frame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    static GameHost Level(int level)
+    {
+        var g = new GameHost();
+        g.Prefs.SetInt("level", level);
+        g.WaitForLevel();
+        g.WaitForView();
+        return g;
+    }
+
+    /// <summary>Presses on the top edge and drags down past the middle, keeping the finger down.</summary>
+    static void StartDrag(GameHost g)
+    {
+        g.Host.PressWorld(new Vector2(0, 1.9f));
+        for (int i = 1; i <= 8; i++) g.Host.MoveToWorld(new Vector2(0, 1.9f - 0.4f * i));
+        Assert.True(g.Game.playing && g.Game.paper.IsDragging(), "no drag in progress");
+    }
+
+    static void Sway(GameHost g, ref int frame)
+    {
+        float t = frame++;
+        g.Host.MoveToWorld(new Vector2(0.2f * MathF.Cos(t * 0.21f), -1.2f + 0.3f * MathF.Sin(t * 0.37f)));
+    }
+
+    [Fact]
+    public void Dragging_holding_still_and_the_menu_allocate_nothing()
+    {
+        using var g = Level(5);
+        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        StartDrag(g);
+        int frame = 0;
+        Assert.Equal(0, Allocated(() => Sway(g, ref frame)));
+        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        g.Host.Release();
+        g.Settle();
+        Assert.Equal(0, Allocated(() => g.Host.Step()));
+    }
+
+    [Fact]
+    public void The_win_screen_allocates_nothing()
+    {
+        using var g = Level(5);
+        var game = g.Game;
+        g.PlayToWin();
+        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5), "the reward panel did not open");
+        // Once its buttons are all out, the panel only waits for the player.
+        Assert.True(g.Host.StepUntil(() => game.gameoverNoThanksButton.gameObject.activeSelf || game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
+        g.Host.AdvanceSeconds(1);
+        Assert.Equal(0, Allocated(() => g.Host.Step()));
+    }
+
+    [Fact]
+    public void The_shop_allocates_nothing()
+    {
+        using var g = Level(4);
+        g.Host.Tap(g.Game.customizeButton.gameObject);
+        Assert.True(g.Game.shopUI.activeSelf, "the shop did not open");
+        g.Host.AdvanceSeconds(2);
+        Assert.Equal(0, Allocated(() => g.Host.Step()));
+    }
+
+    [Fact]
+    public void The_matcher_compares_while_the_sheet_moves_and_not_while_it_lies_still()
+    {
+        using var g = Level(5);
+        var checker = g.Game.winChecker;
+        StartDrag(g);
+        int frame = 0;
+        int draws = checker.sheetDraws, comparisons = checker.comparisons;
+        for (int i = 0; i < 10; i++) Sway(g, ref frame);
+        Assert.Equal(10, checker.comparisons - comparisons);
+        Assert.Equal(10, checker.sheetDraws - draws);
+
+        // The eased fold point (and the camera's last bit of zoom) come to rest; from then on
+        // nothing is drawn again.
+        g.Host.AdvanceSeconds(4);
+        draws = checker.sheetDraws;
+        comparisons = checker.comparisons;
+        float score = g.Game.liveAccuracy;
+        g.Host.Step(30);
+        Assert.Equal(draws, checker.sheetDraws);
+        Assert.Equal(comparisons, checker.comparisons);
+        Assert.Equal(score, g.Game.liveAccuracy);
+
+        // A move after the rest is compared as soon as the sheet shows it: the sheet follows the
+        // finger a frame later, and the controller reads the sheet before the sheet updates.
+        Sway(g, ref frame);
+        g.Host.Step(2);
+        Assert.Equal(comparisons + 1, checker.comparisons);
+    }
+}
