@@ -50,7 +50,7 @@ public sealed class WinChecker
     bool m_countsValid;
     Rect2D m_goalBounds;
     readonly float m_matrixValue;
-    readonly Color32[] m_temp;
+    bool m_goalDrawn;
 
     public bool usingLerped100;
     public float lerped100;
@@ -75,7 +75,6 @@ public sealed class WinChecker
         var black = new Color32(0, 0, 0, 255);
         m_goal.Clear(black);
         m_paper.Clear(black);
-        m_temp = new Color32[goal.width * goal.height];
 
         var gm = GlobalManager.instance;
         stars = gm != null && gm.stars;
@@ -96,7 +95,7 @@ public sealed class WinChecker
     public float prevValue => m_prevValue;
     public Rect2D goalBounds => m_goalBounds;
     public float matrixValue => m_matrixValue;
-    public ReadOnlySpan<Color32> goalPixels => m_goalPixels;
+    public ReadOnlySpan<Color32> goalPixels => !m_goalDrawn ? default : m_goal is IReadableSilhouette r ? r.Pixels : m_goalPixels;
     public ReadOnlySpan<Color32> foldPixels => !m_sheetDrawn ? default : m_paper is IReadableSilhouette r ? r.Pixels : m_foldPixels;
 
     /// <summary>How many times the sheet image has been drawn and compared, for checks that a still sheet costs nothing.</summary>
@@ -137,8 +136,12 @@ public sealed class WinChecker
         m_goal.Clear(new Color32(0, 0, 0, 0));
         // The outline is in world units, four to one unit of the sheet's coordinates.
         m_goal.DrawMesh(mesh, Matrix4x4.CreateScale(0.25f), Projection(), DrawColor);
-        m_goal.ReadPixels(m_temp);
-        m_goalPixels = (Color32[])m_temp.Clone();
+        if (m_goal is not IReadableSilhouette)
+        {
+            m_goalPixels ??= new Color32[m_goal.width * m_goal.height];
+            m_goal.ReadPixels(m_goalPixels);
+        }
+        m_goalDrawn = true;
         m_countsValid = false;
         m_goalBounds = new Rect2D(0, 0, m_goal.width, m_goal.height);
         return mesh;
@@ -156,12 +159,13 @@ public sealed class WinChecker
         if (!m_sheetDrawn || key != m_sheetKey) DrawSheet(mergedMesh, baseMesh, mirrorMesh, color, key);
 
         // Before the first goal there is nothing to match; the level set-up draws one first.
-        if (m_goalPixels == null) return 0f;
+        if (!m_goalDrawn) return 0f;
+        var goal = goalPixels;
         var fold = foldPixels;
-        if (m_goalPixels.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
+        if (goal.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
         if (!m_countsValid)
         {
-            m_counts = Compare(m_goalPixels, fold);
+            m_counts = Compare(goal, fold);
             m_countsValid = true;
             comparisons++;
         }

@@ -1,4 +1,5 @@
 using Tavelin.Game;
+using Tavelin.Goal;
 
 namespace Tavelin.Tests.Game;
 
@@ -107,5 +108,30 @@ public class SteadyFrameTests
         Sway(g, ref frame);
         g.Host.Step(2);
         Assert.Equal(comparisons + 1, checker.comparisons);
+    }
+}
+
+/// <summary>The matcher's images are made once and serve every later level.</summary>
+public class MatcherImagesTests
+{
+    [Fact]
+    public void Every_scene_load_reuses_the_two_images_and_draws_its_own_goal_into_them()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        var goal = g.Game.m_goalTexture;
+        var paper = g.Game.m_paperTexture;
+        foreach (int level in new[] { 6, 7 })
+        {
+            g.GoToLevel(level);
+            g.WaitForLevel();
+            Assert.Same(goal, g.Game.m_goalTexture);
+            Assert.Same(paper, g.Game.m_paperTexture);
+            // The image holds this level's goal and nothing of the one before.
+            var fresh = new WinChecker(new SoftwareSilhouetteTarget(WinChecker.ImageSize), new SoftwareSilhouetteTarget(WinChecker.ImageSize));
+            fresh.UpdateGoal(g.Game.level.Positions, g.Game.CurrentLevel);
+            Assert.True(fresh.goalPixels.SequenceEqual(g.Game.winChecker.goalPixels), "level " + level + " shows another goal");
+            Assert.Equal(fresh.CalculateWinPercentage(g.Game.paper), g.Game.winChecker.CalculateWinPercentage(g.Game.paper));
+        }
     }
 }

@@ -252,3 +252,72 @@ public class WinCheckerTests
         Assert.Equal(Reference(goal, fold), WinChecker.Compare(goal, fold));
     }
 }
+
+/// <summary>The matcher draws and compares again only when what it compares changed.</summary>
+public class WinCheckerChangeTests
+{
+    static readonly Vector3[] BottomRows = [new(-3, -3, 0), new(3, -3, 0), new(3, -1.5f, 0), new(-3, -1.5f, 0)];
+    static readonly Vector3[] TopRows = [new(-3, 3, 0), new(3, 3, 0), new(3, 1.5f, 0), new(-3, 1.5f, 0)];
+
+    static WinChecker Checker() => new(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10)) { stars = false, easy100 = false };
+
+    static (Vector3[] v, Vector2[] uv, int[] t) Band(float y0, float y1)
+        => ([new(-1, y0, 0), new(1, y0, 0), new(1, y1, 0), new(-1, y1, 0)], new Vector2[4], [0, 1, 2, 0, 2, 3]);
+
+    [Fact]
+    public void A_mesh_rewritten_in_place_is_drawn_again_only_when_its_contents_changed()
+    {
+        var w = Checker();
+        w.UpdateGoal(BottomRows, new LevelData());
+        var sheet = new Mesh();
+        var low = Band(-0.6f, -0.38f);
+        sheet.Write(low.v, low.uv, low.t);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        sheet.Write(low.v, low.uv, low.t);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((1, 1), (w.sheetDraws, w.comparisons));
+
+        var high = Band(0.38f, 0.6f);
+        sheet.Write(high.v, high.uv, high.t);
+        Assert.Equal(60f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((2, 2), (w.sheetDraws, w.comparisons));
+        // The same mesh as a flap instead of the merged sheet draws the same image, but is another drawing.
+        Assert.Equal(60f, w.CalculateWinPercentage(null, null, sheet));
+        Assert.Equal(3, w.sheetDraws);
+    }
+
+    [Fact]
+    public void A_new_goal_is_compared_with_the_sheet_already_drawn()
+    {
+        var w = Checker();
+        var sheet = new Mesh();
+        var low = Band(-0.6f, -0.38f);
+        sheet.Write(low.v, low.uv, low.t);
+        w.UpdateGoal(BottomRows, new LevelData());
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        w.UpdateGoal(TopRows, new LevelData());
+        Assert.Equal(60f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((1, 2), (w.sheetDraws, w.comparisons));
+    }
+
+    [Fact]
+    public void Each_call_scores_anew_so_the_climb_to_100_goes_on_while_the_sheet_is_still()
+    {
+        var w = Checker();
+        w.easy100 = true;
+        // A band one row short of the goal agrees on 90 % of the image; the multiplier lifts it
+        // to 98, where the climb starts.
+        w.UpdateGoal(BottomRows, new LevelData { progressMultiplier = 1.09f });
+        var sheet = new Mesh();
+        var b = Band(-0.6f, -0.45f);
+        sheet.Write(b.v, b.uv, b.t);
+        float first = w.CalculateWinPercentage(sheet, null, null);
+        Assert.Equal(98f, first);
+        w.Refresh(0.125f);
+        Assert.Equal(99f, w.CalculateWinPercentage(sheet, null, null));
+        w.Refresh(0.5f);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(1, w.comparisons);
+    }
+}
