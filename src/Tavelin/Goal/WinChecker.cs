@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tavelin.Goal;
@@ -165,7 +166,9 @@ public sealed class WinChecker
         if (goal.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
         if (!m_countsValid)
         {
-            m_counts = Compare(goal, fold);
+            m_counts = m_goal is IReadableSilhouette g && m_paper is IReadableSilhouette p
+                ? Compare(goal, fold, m_goal.width, g.Drawn, p.Drawn)
+                : Compare(goal, fold);
             m_countsValid = true;
             comparisons++;
         }
@@ -214,7 +217,45 @@ public sealed class WinChecker
     /// One pass over both images. Colours read from 8-bit images are equal under the float
     /// threshold exactly when their bytes are, since one step of a channel is 1/255.
     /// </summary>
-    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold) => Finish(Sum(goal, fold), goal, fold);
+
+    /// <summary>
+    /// The same, passing over only the rows either image has drawn since it was cleared: every
+    /// other pixel pair is the two clear colours, counted at once. Equal to the whole pass.
+    /// </summary>
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold, int width, DrawnRows goalRows, DrawnRows foldRows)
+    {
+        int rows = goal.Length / width;
+        int first = Math.Max(0, Math.Min(goalRows.first, foldRows.first));
+        int last = Math.Min(rows - 1, Math.Max(goalRows.last, foldRows.last));
+        if (goalRows.first > goalRows.last) (first, last) = (Math.Max(0, foldRows.first), Math.Min(rows - 1, foldRows.last));
+        else if (foldRows.first > foldRows.last) (first, last) = (Math.Max(0, goalRows.first), Math.Min(rows - 1, goalRows.last));
+        var sums = first <= last ? Sum(goal.Slice(first * width, (last - first + 1) * width), fold.Slice(first * width, (last - first + 1) * width)) : default;
+        long rest = goal.Length - (first <= last ? (long)(last - first + 1) * width : 0);
+        if (rest > 0)
+        {
+            uint a = Unsafe.BitCast<Color32, uint>(goalRows.clear), b = Unsafe.BitCast<Color32, uint>(foldRows.clear);
+            bool notGoal = (a & 0xFF) == 0, same = a == b;
+            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
+            sums = new Sums(sums.outside + (notGoal ? rest : 0), sums.equal + (same ? rest : 0), sums.outsideEqual + (notGoal && same ? rest : 0),
+                sums.alpha + rest * d, sums.wholeSteps && (d == 0 || d == 255));
+        }
+        return Finish(sums, goal, fold);
+    }
+
+    internal readonly record struct Sums(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps);
+
+    static Counts Finish(Sums s, ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        int n = goal.Length;
+        // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
+        // summed the float way, in pixel order.
+        float alphaDifference = s.wholeSteps ? s.alpha / 255 : FloatAlphaSum(goal, fold);
+        int goalCount = n - (int)s.outside;
+        return new Counts(n, alphaDifference, goalCount, (int)(s.equal - s.outsideEqual), (int)s.outside, (int)s.outsideEqual);
+    }
+
+    static Sums Sum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
     {
         var g = MemoryMarshal.Cast<Color32, uint>(goal);
         var f = MemoryMarshal.Cast<Color32, uint>(fold);
@@ -266,11 +307,7 @@ public sealed class WinChecker
             if (d != 0 && d != 255) wholeSteps = false;
         }
 
-        // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
-        // summed the float way, in pixel order.
-        float alphaDifference = wholeSteps ? alphaSum / 255 : FloatAlphaSum(goal, fold);
-        int goalCount = n - (int)outside;
-        return new Counts(n, alphaDifference, goalCount, (int)(equal - outsideEqual), (int)outside, (int)outsideEqual);
+        return new Sums(outside, equal, outsideEqual, alphaSum, wholeSteps);
     }
 
     static long Sum(Vector<uint> v)

@@ -251,6 +251,41 @@ public class WinCheckerTests
         }
         Assert.Equal(Reference(goal, fold), WinChecker.Compare(goal, fold));
     }
+
+    /// <summary>Draws a band of rows (none when first &gt; last) after clearing to a colour.</summary>
+    static SoftwareSilhouetteTarget Drawn(Color32 clear, int first, int last, Color32 ink)
+    {
+        var t = new SoftwareSilhouetteTarget(10);
+        t.Clear(new Color32(9, 9, 9, 9));
+        t.Clear(clear);
+        if (first <= last)
+        {
+            var band = Rows(first, last);
+            t.DrawMesh(band, Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(-0.62f, 0.62f, -0.62f, 0.62f, -1000f, 1000f), ink);
+        }
+        return t;
+    }
+
+    // Goal rows, sheet rows, and the colours: opaque silhouettes, and clears and inks whose
+    // alphas are not whole steps apart (the float path), or whose clears differ.
+    [Theory]
+    [InlineData(0, 1, 5, 8, 0, 0, 255)]   // apart
+    [InlineData(2, 6, 4, 9, 0, 0, 255)]   // overlapping
+    [InlineData(3, 4, 0, 9, 0, 0, 255)]   // one inside the other
+    [InlineData(1, 0, 3, 5, 0, 0, 255)]   // no goal drawn
+    [InlineData(1, 0, 1, 0, 0, 0, 255)]   // nothing drawn at all
+    [InlineData(0, 9, 1, 0, 0, 0, 255)]   // no sheet, the goal everywhere
+    [InlineData(2, 3, 6, 7, 0, 255, 255)] // the clears differ by a whole step
+    [InlineData(2, 3, 6, 7, 0, 100, 255)] // the clears differ by part of a step
+    [InlineData(2, 3, 6, 7, 0, 0, 128)]   // a half-transparent ink
+    public void Comparing_only_the_drawn_rows_counts_what_the_whole_pass_counts(int g0, int g1, int f0, int f1, byte goalClearAlpha, byte foldClearAlpha, byte inkAlpha)
+    {
+        var goal = Drawn(new Color32(0, 0, 0, goalClearAlpha), g0, g1, new Color32(255, 255, 255, inkAlpha));
+        var fold = Drawn(new Color32(0, 0, 0, foldClearAlpha), f0, f1, new Color32(255, 255, 255, inkAlpha));
+        var whole = WinChecker.Compare(goal.Pixels, fold.Pixels);
+        Assert.Equal(Reference(goal.Pixels.ToArray(), fold.Pixels.ToArray()), whole);
+        Assert.Equal(whole, WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn));
+    }
 }
 
 /// <summary>The matcher draws and compares again only when what it compares changed.</summary>

@@ -81,6 +81,8 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
         (m_dirtyMin, m_dirtyMax) = (m_size, -1);
     }
 
+    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor));
+
     public ReadOnlySpan<Color32> Pixels
     {
         get
