@@ -7,9 +7,10 @@ using System.Diagnostics;
 /// </summary>
 static class Startup
 {
-    public static int Run(int runs)
+    /// <param name="exe">The game to start; by default the build beside this program.</param>
+    public static int Run(int runs, string? exe = null)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Tavelin.Desktop");
+        exe ??= Path.Combine(AppContext.BaseDirectory, "Tavelin.Desktop");
         var times = new List<double>();
         for (int i = 0; i <= runs; i++)
         {
