@@ -11,11 +11,15 @@ namespace Tavelin.Bench;
 /// <summary>
 /// One live score at the game's image size against a plain read of the two images (the ratio
 /// column): with the sheet moved since the last score it draws, reads and compares; with the
-/// sheet as it was it only scores the last comparison again.
+/// sheet as it was it only scores the last comparison again. The plain score needs only the
+/// alpha difference; the star score counts the pixel classes too.
 /// </summary>
 [MemoryDiagnoser]
 public class WinCheckerBenchmark
 {
+    [Params(false, true)]
+    public bool Stars;
+
     WinChecker m_checker = null!;
     Mesh m_sheet = null!;
     (Vector3[] a, Vector3[] b) m_poses;
@@ -27,7 +31,7 @@ public class WinCheckerBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        m_checker = new WinChecker(new SoftwareSilhouetteTarget(WinChecker.ImageSize), new SoftwareSilhouetteTarget(WinChecker.ImageSize));
+        m_checker = new WinChecker(new SoftwareSilhouetteTarget(WinChecker.ImageSize), new SoftwareSilhouetteTarget(WinChecker.ImageSize)) { stars = Stars, easy100 = false };
         // A goal of eight corners in world units, against a star-shaped sheet near it.
         var goal = new Vector3[8];
         for (int i = 0; i < 8; i++)

@@ -27,7 +27,7 @@ Raylib.SetTargetFPS(0);
 
 var dir = Path.Combine(Path.GetTempPath(), "tavelin-window-bench-" + Guid.NewGuid().ToString("N"));
 var options = new AppOptions { DataDir = dir, ScreenWidth = Width, ScreenHeight = Height };
-using var host = new HeadlessHost(options: options);
+var host = new HeadlessHost(options: options);
 var renderer = new FrameRenderer(host.Engine, options.AssetsDir);
 if (!host.StepUntil(() => GlobalManager.instance is { configLoaded: true } && GameController.Instance is { } gc && !gc.loadingScreen.activeSelf, 10))
 {
@@ -97,6 +97,50 @@ before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) Still();
 double stillBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
 
+// The level won: the reward panel, once its buttons are out, only waits for the player.
+game.overlapOverride = () => 100f;
+host.Release();
+if (!host.StepUntil(() => game.gameoverNoThanksButton.gameObject.activeSelf || game.gameoverClaimButton.gameObject.activeSelf, 8))
+{
+    Console.Error.WriteLine("the level was not won");
+    return 1;
+}
+for (int i = 0; i < 120; i++) Still();
+before = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 300; i++) Still();
+double winBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+renderer.Dispose();
+host.Dispose();
+
+// The shop, opened from the start menu of a level that has it.
+var shopOptions = new AppOptions { DataDir = dir + "-shop", ScreenWidth = Width, ScreenHeight = Height };
+using var shopHost = new HeadlessHost(options: shopOptions);
+shopHost.Store.SetInt("level", 4);
+renderer = new FrameRenderer(shopHost.Engine, shopOptions.AssetsDir);
+if (!shopHost.StepUntil(() => GlobalManager.instance is { configLoaded: true } && GameController.Instance is { levelStartLine: not null } gc && !gc.loadingScreen.activeSelf, 10))
+{
+    Console.Error.WriteLine("the shop's level did not come up");
+    return 1;
+}
+shopHost.Step(60);
+shopHost.Tap(GameController.Instance!.customizeButton.gameObject);
+if (!GameController.Instance!.shopUI.activeSelf)
+{
+    Console.Error.WriteLine("the shop did not open");
+    return 1;
+}
+void ShopFrame()
+{
+    shopHost.Step();
+    Raylib.BeginDrawing();
+    renderer.Draw();
+    Raylib.EndDrawing();
+}
+for (int i = 0; i < 180; i++) ShopFrame();
+before = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 300; i++) ShopFrame();
+double shopBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+
 static double Median(List<double> v)
 {
     var s = v.OrderBy(x => x).ToList();
@@ -106,8 +150,12 @@ double e = Median(empty), d = Median(drag), s = Median(still);
 Console.WriteLine($"empty frame      {e:F3} ms");
 Console.WriteLine($"drag frame       {d:F3} ms   {d / e:F2}x the empty frame   {dragBytes:F0} B allocated");
 Console.WriteLine($"still frame      {s:F3} ms   {s / e:F2}x the empty frame   {stillBytes:F0} B allocated");
+Console.WriteLine($"win screen frame {winBytes:F0} B allocated");
+Console.WriteLine($"shop frame       {shopBytes:F0} B allocated");
 
 renderer.Dispose();
+shopHost.Dispose();
 Raylib.CloseWindow();
-try { Directory.Delete(dir, true); } catch (IOException) { }
+foreach (var d in new[] { dir, dir + "-shop" })
+    try { Directory.Delete(d, true); } catch (IOException) { }
 return 0;

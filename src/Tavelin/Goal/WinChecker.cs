@@ -49,6 +49,8 @@ public sealed class WinChecker
     SheetKey m_sheetKey;
     Counts m_counts;
     bool m_countsValid;
+    // Whether the cached counts hold the pixel classes too; the plain score needs only the alpha difference.
+    bool m_countsFull;
     Rect2D m_goalBounds;
     readonly float m_matrixValue;
     bool m_goalDrawn;
@@ -164,12 +166,13 @@ public sealed class WinChecker
         var goal = goalPixels;
         var fold = foldPixels;
         if (goal.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
-        if (!m_countsValid)
+        if (!m_countsValid || (stars && !m_countsFull))
         {
             m_counts = m_goal is IReadableSilhouette g && m_paper is IReadableSilhouette p
-                ? Compare(goal, fold, m_goal.width, g.Drawn, p.Drawn)
+                ? Compare(goal, fold, m_goal.width, g.Drawn, p.Drawn, full: stars)
                 : Compare(goal, fold);
             m_countsValid = true;
+            m_countsFull = stars || m_goal is not IReadableSilhouette || m_paper is not IReadableSilhouette;
             comparisons++;
         }
         return Score(m_counts);
@@ -223,22 +226,32 @@ public sealed class WinChecker
     /// The same, passing over only the rows either image has drawn since it was cleared: every
     /// other pixel pair is the two clear colours, counted at once. Equal to the whole pass.
     /// </summary>
-    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold, int width, DrawnRows goalRows, DrawnRows foldRows)
+    /// <param name="full">False counts only the alpha difference (the pixel classes come out 0), all the plain score reads.</param>
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold, int width, DrawnRows goalRows, DrawnRows foldRows, bool full = true)
     {
         int rows = goal.Length / width;
         int first = Math.Max(0, Math.Min(goalRows.first, foldRows.first));
         int last = Math.Min(rows - 1, Math.Max(goalRows.last, foldRows.last));
         if (goalRows.first > goalRows.last) (first, last) = (Math.Max(0, foldRows.first), Math.Min(rows - 1, foldRows.last));
         else if (foldRows.first > foldRows.last) (first, last) = (Math.Max(0, goalRows.first), Math.Min(rows - 1, goalRows.last));
-        var sums = first <= last ? Sum(goal.Slice(first * width, (last - first + 1) * width), fold.Slice(first * width, (last - first + 1) * width)) : default;
+        Sums sums = default;
+        if (first <= last)
+        {
+            var g = goal.Slice(first * width, (last - first + 1) * width);
+            var f = fold.Slice(first * width, (last - first + 1) * width);
+            sums = full ? Sum(g, f) : SumAlpha(g, f);
+        }
+        else sums = sums with { wholeSteps = true };
         long rest = goal.Length - (first <= last ? (long)(last - first + 1) * width : 0);
         if (rest > 0)
         {
             uint a = Unsafe.BitCast<Color32, uint>(goalRows.clear), b = Unsafe.BitCast<Color32, uint>(foldRows.clear);
             bool notGoal = (a & 0xFF) == 0, same = a == b;
             int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
-            sums = new Sums(sums.outside + (notGoal ? rest : 0), sums.equal + (same ? rest : 0), sums.outsideEqual + (notGoal && same ? rest : 0),
-                sums.alpha + rest * d, sums.wholeSteps && (d == 0 || d == 255));
+            sums = full
+                ? new Sums(sums.outside + (notGoal ? rest : 0), sums.equal + (same ? rest : 0), sums.outsideEqual + (notGoal && same ? rest : 0),
+                    sums.alpha + rest * d, sums.wholeSteps && (d == 0 || d == 255))
+                : sums with { alpha = sums.alpha + rest * d, wholeSteps = sums.wholeSteps && (d == 0 || d == 255) };
         }
         return Finish(sums, goal, fold);
     }
@@ -253,6 +266,42 @@ public sealed class WinChecker
         float alphaDifference = s.wholeSteps ? s.alpha / 255 : FloatAlphaSum(goal, fold);
         int goalCount = n - (int)s.outside;
         return new Counts(n, alphaDifference, goalCount, (int)(s.equal - s.outsideEqual), (int)s.outside, (int)s.outsideEqual);
+    }
+
+    /// <summary>The alpha difference alone: a third of the work of <see cref="Sum"/>.</summary>
+    static Sums SumAlpha(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        var g = MemoryMarshal.Cast<Color32, uint>(goal);
+        var f = MemoryMarshal.Cast<Color32, uint>(fold);
+        int n = g.Length, i = 0;
+        long alphaSum = 0;
+        bool wholeSteps = true;
+        if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
+        {
+            var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
+            var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
+            var full = new Vector<uint>(255u);
+            Vector<uint> accAlpha = default;
+            var accWhole = Vector<uint>.AllBitsSet;
+            for (int k = 0; k < gv.Length; k++)
+            {
+                var ga = Vector.ShiftRightLogical(gv[k], 24);
+                var fa = Vector.ShiftRightLogical(fv[k], 24);
+                var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
+                accAlpha += d;
+                accWhole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, full);
+            }
+            alphaSum = Sum(accAlpha);
+            wholeSteps = accWhole == Vector<uint>.AllBitsSet;
+            i = gv.Length * Vector<uint>.Count;
+        }
+        for (; i < n; i++)
+        {
+            int d = Math.Abs((int)(g[i] >> 24) - (int)(f[i] >> 24));
+            alphaSum += d;
+            if (d != 0 && d != 255) wholeSteps = false;
+        }
+        return new Sums(0, 0, 0, alphaSum, wholeSteps);
     }
 
     static Sums Sum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)

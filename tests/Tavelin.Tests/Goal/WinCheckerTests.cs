@@ -285,6 +285,9 @@ public class WinCheckerTests
         var whole = WinChecker.Compare(goal.Pixels, fold.Pixels);
         Assert.Equal(Reference(goal.Pixels.ToArray(), fold.Pixels.ToArray()), whole);
         Assert.Equal(whole, WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn));
+        // The plain score's pass counts the same alpha difference.
+        var alpha = WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn, full: false);
+        Assert.Equal((whole.total, whole.alphaDifference), (alpha.total, alpha.alphaDifference));
     }
 }
 
@@ -334,6 +337,25 @@ public class WinCheckerChangeTests
         w.UpdateGoal(TopRows, new LevelData());
         Assert.Equal(60f, w.CalculateWinPercentage(sheet, null, null));
         Assert.Equal((1, 2), (w.sheetDraws, w.comparisons));
+    }
+
+    [Fact]
+    public void Turning_stars_on_over_a_still_sheet_scores_as_a_matcher_with_stars_from_the_start()
+    {
+        var sheet = new Mesh();
+        var b = Band(-0.6f, -0.2f);
+        sheet.Write(b.v, b.uv, b.t);
+        var w = Checker();
+        w.UpdateGoal(BottomRows, new LevelData());
+        float plain = w.CalculateWinPercentage(sheet, null, null);
+        w.stars = true;
+        var starred = Checker();
+        starred.stars = true;
+        starred.UpdateGoal(BottomRows, new LevelData());
+        Assert.Equal(starred.CalculateWinPercentage(sheet, null, null), w.CalculateWinPercentage(sheet, null, null));
+        w.stars = false;
+        Assert.Equal(plain, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(1, w.sheetDraws);
     }
 
     [Fact]
