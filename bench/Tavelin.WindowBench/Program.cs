@@ -156,6 +156,6 @@ Console.WriteLine($"shop frame       {shopBytes:F0} B allocated");
 renderer.Dispose();
 shopHost.Dispose();
 Raylib.CloseWindow();
-foreach (var d in new[] { dir, dir + "-shop" })
-    try { Directory.Delete(d, true); } catch (IOException) { }
+foreach (var folder in new[] { dir, dir + "-shop" })
+    try { Directory.Delete(folder, true); } catch (IOException) { }
 return 0;
