@@ -130,12 +130,12 @@ sealed unsafe class ShaderCache : IDisposable
 
     static Vector4 ToVec(Color c) => new(c.r, c.g, c.b, c.a);
 
-    static readonly Dictionary<string, string> s_scaleOffsetNames = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> m_scaleOffsetNames = new(StringComparer.Ordinal);
 
     /// <summary>"_MainTex" to "_MainTex_ST", made once per texture name.</summary>
-    static string ScaleOffsetName(string texture)
+    string ScaleOffsetName(string texture)
     {
-        if (!s_scaleOffsetNames.TryGetValue(texture, out var name)) s_scaleOffsetNames[texture] = name = texture + "_ST";
+        if (!m_scaleOffsetNames.TryGetValue(texture, out var name)) m_scaleOffsetNames[texture] = name = texture + "_ST";
         return name;
     }
 

@@ -112,7 +112,10 @@ sealed unsafe class TextureCache : IDisposable
         if (t.assetPath != null)
         {
             var path = Path.Combine(m_assetsDir, t.assetPath);
-            var tex = File.Exists(path) ? LoadWithMipmaps(path) : default;
+            bool tooLarge = File.Exists(path) && new FileInfo(path).Length > FileLimits.PictureBytes;
+            if (tooLarge && m_reported.Add(path))
+                Log.Warning("Picture " + path + " is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game; drawing it blank.");
+            var tex = File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
             if (tex.Id != 0) return tex;
             if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
             return White;

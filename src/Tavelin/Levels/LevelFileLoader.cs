@@ -132,6 +132,8 @@ public static class LevelFileLoader
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw ctx.Fail(field, "\"" + path + "\" is outside the assets folder");
         if (!File.Exists(full)) throw ctx.Fail(field, "\"" + path + "\" does not exist in the assets folder");
+        if (new FileInfo(full).Length > FileLimits.PictureBytes)
+            throw ctx.Fail(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
         if (!PngHeader.TryRead(full, out int w, out int h)) throw ctx.Fail(field, "\"" + path + "\" is not a PNG picture");
         var texture = Texture2D.FromAsset(path, w, h);
         // The reveal scales the picture from this width to the folded sheet.
@@ -148,7 +150,7 @@ public static class LevelFileLoader
         try
         {
             // Parsed as UTF-8 bytes: no string of the whole file is made.
-            text = File.ReadAllBytes(path);
+            text = FileLimits.ReadAllBytes(path, FileLimits.LevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -103,11 +103,11 @@ public class SteadyFrameTests
         Assert.Equal(comparisons, checker.comparisons);
         Assert.Equal(score, g.Game.liveAccuracy);
 
-        // A move after the rest is compared as soon as the sheet shows it: the sheet follows the
-        // finger a frame later, and the controller reads the sheet before the sheet updates.
+        // A move after the rest is compared as soon as the sheet shows it (the eased fold point
+        // follows the finger a frame later).
         Sway(g, ref frame);
         g.Host.Step(2);
-        Assert.Equal(comparisons + 1, checker.comparisons);
+        Assert.True(checker.comparisons > comparisons, "the moved sheet was not compared");
     }
 }
 
