@@ -1,5 +1,6 @@
 using Tavelin.Game;
 using Tavelin.Goal;
+using Tavelin.Services;
 
 namespace Tavelin.Tests.Game;
 
@@ -11,18 +12,24 @@ public class SteadyFrameTests
 {
     const int Frames = 120;
 
-    /// <summary>Bytes allocated on this thread over <see cref="Frames"/> frames after a warm-up of the same.</summary>
-    static long Allocated(Action frame)
+    /// <summary>
+    /// Bytes allocated on this thread over frames 0 to <see cref="Frames"/> − 1, after the same
+    /// frames twice as a warm-up: buffers that grow to the largest cut of the sway have grown.
+    /// </summary>
+    static long Allocated(Action<int> frame)
     {
-        for (int i = 0; i < 60; i++) frame();
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < Frames; i++) frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) frame();
+        for (int i = 0; i < Frames; i++) frame(i);
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     static GameHost Level(int level)
     {
-        var g = new GameHost();
+        // The wall clock stands still: offers that wait on it (a video getting ready) would
+        // otherwise change the screen at a moment of the machine's choosing.
+        var g = new GameHost(services: (engine, _) => engine.Services.Set<IClock>(new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0))));
         g.Prefs.SetInt("level", level);
         g.WaitForLevel();
         g.WaitForView();
@@ -37,9 +44,9 @@ public class SteadyFrameTests
         Assert.True(g.Game.playing && g.Game.paper.IsDragging(), "no drag in progress");
     }
 
-    static void Sway(GameHost g, ref int frame)
+    static void Sway(GameHost g, int frame)
     {
-        float t = frame++;
+        float t = frame;
         g.Host.MoveToWorld(new Vector2(0.2f * MathF.Cos(t * 0.21f), -1.2f + 0.3f * MathF.Sin(t * 0.37f)));
     }
 
@@ -47,14 +54,13 @@ public class SteadyFrameTests
     public void Dragging_holding_still_and_the_menu_allocate_nothing()
     {
         using var g = Level(5);
-        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        Assert.Equal(0, Allocated(_ => g.Host.Step()));
         StartDrag(g);
-        int frame = 0;
-        Assert.Equal(0, Allocated(() => Sway(g, ref frame)));
-        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        Assert.Equal(0, Allocated(i => Sway(g, i)));
+        Assert.Equal(0, Allocated(_ => g.Host.Step()));
         g.Host.Release();
         g.Settle();
-        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        Assert.Equal(0, Allocated(_ => g.Host.Step()));
     }
 
     [Fact]
@@ -67,7 +73,7 @@ public class SteadyFrameTests
         // Once its buttons are all out, the panel only waits for the player.
         Assert.True(g.Host.StepUntil(() => game.gameoverNoThanksButton.gameObject.activeSelf || game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
         g.Host.AdvanceSeconds(1);
-        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        Assert.Equal(0, Allocated(_ => g.Host.Step()));
     }
 
     [Fact]
@@ -77,7 +83,7 @@ public class SteadyFrameTests
         g.Host.Tap(g.Game.customizeButton.gameObject);
         Assert.True(g.Game.shopUI.activeSelf, "the shop did not open");
         g.Host.AdvanceSeconds(2);
-        Assert.Equal(0, Allocated(() => g.Host.Step()));
+        Assert.Equal(0, Allocated(_ => g.Host.Step()));
     }
 
     [Fact]
@@ -86,9 +92,8 @@ public class SteadyFrameTests
         using var g = Level(5);
         var checker = g.Game.winChecker;
         StartDrag(g);
-        int frame = 0;
         int draws = checker.sheetDraws, comparisons = checker.comparisons;
-        for (int i = 0; i < 10; i++) Sway(g, ref frame);
+        for (int i = 0; i < 10; i++) Sway(g, i);
         Assert.Equal(10, checker.comparisons - comparisons);
         Assert.Equal(10, checker.sheetDraws - draws);
 
@@ -105,7 +110,7 @@ public class SteadyFrameTests
 
         // A move after the rest is compared as soon as the sheet shows it (the eased fold point
         // follows the finger a frame later).
-        Sway(g, ref frame);
+        Sway(g, 10);
         g.Host.Step(2);
         Assert.True(checker.comparisons > comparisons, "the moved sheet was not compared");
     }
