@@ -27,7 +27,7 @@ sealed unsafe class InterfaceRenderer
     readonly PressFeedback m_press = new();
     readonly List<Canvas> m_canvases = new();
     readonly List<Selectable> m_selectables = new();
-    readonly List<Selectable> m_pressed = new();
+    readonly List<Selectable> m_active = new();
     // One list per depth of the walk, so the graphics of an element stay valid while its children draw.
     readonly List<List<Graphic>> m_graphics = new();
     readonly HashSet<GameObject> m_hiddenCheckmarks = new(ReferenceEqualityComparer.Instance);
@@ -47,13 +47,13 @@ sealed unsafe class InterfaceRenderer
         m_height = height;
         var selectables = m_selectables;
         selectables.Clear();
-        m_pressed.Clear();
+        m_active.Clear();
         foreach (var s in m_engine.FindAll<Selectable>())
         {
             selectables.Add(s);
-            if (s.isPressed) m_pressed.Add(s);
+            if (s.isPressed || s.isHovered) m_active.Add(s);
         }
-        m_press.Advance(m_engine.Time.unscaledDeltaTime, m_pressed);
+        m_press.Advance(m_engine.Time.unscaledDeltaTime, m_active);
         m_hiddenCheckmarks.Clear();
         m_dimmedToggles.Clear();
         m_focusedFields.Clear();

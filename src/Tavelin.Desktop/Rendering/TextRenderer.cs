@@ -41,7 +41,7 @@ sealed class TextRenderer
     (List<TextRun> runs, List<TextLine> lines) LayOut(string text, float em, float maxWidth)
     {
         var runs = RichText.Parse(text);
-        return (runs, TextLayout.Layout(runs, maxWidth, cp => m_fonts.Advance(cp, em)));
+        return (runs, TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em)));
     }
 
     /// <summary>Width and height of the laid-out block.</summary>

@@ -41,7 +41,10 @@ public partial class GameController
         float dt = Time.deltaTime;
         m_liveMatchDue = null;
 
+        FollowScreenSize();
+        TooltipFrame(dt);
         if (gm is { easy100: true }) m_winChecker.Refresh();
+        if (PlayerKeys()) return;
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips. They
         // are live only when the host asks for them, so no stray key changes a player's progress.
@@ -75,6 +78,8 @@ public partial class GameController
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, defaultCameraSize, dt * zoom);
 
         if (canLerpPaper) GlideFinishedSheet(dt);
+        FoldFeedbackFrame(dt);
+        WinFramingFrame(dt);
 
         m_liveMatchDue = (held, touchingUI);
 
@@ -165,7 +170,8 @@ public partial class GameController
             level.startColor = outline;
             level.endColor = outline;
             acc.text = PercentText.Of((int)a);
-            if (gm is { stars: true }) RefreshStarsAccuracyBar(a, false);
+            // A sheet with no fold made reads as it did at the start, also after undoing back to it.
+            if (gm is { stars: true }) RefreshStarsAccuracyBar(paper.StepCount == 0 && !paper.IsDragging() ? 0 : a, false);
             show = held;
         }
         else

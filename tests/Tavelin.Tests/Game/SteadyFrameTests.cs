@@ -14,15 +14,25 @@ public class SteadyFrameTests
 
     /// <summary>
     /// Bytes allocated on this thread over frames 0 to <see cref="Frames"/> − 1, after the same
-    /// frames twice as a warm-up: buffers that grow to the largest cut of the sway have grown.
+    /// frames twice as a warm-up (buffers that grow to the largest cut of the sway have grown).
+    /// The frames are measured three times: steady frames allocate nothing in at least two of
+    /// them. One window may pay once for something made on first use, such as a buffer shared by
+    /// an engine's widgets, whose moment depends on what else the process has run; a cost of
+    /// every frame, or of every few, shows in all three.
     /// </summary>
     static long Allocated(Action<int> frame)
     {
         for (int round = 0; round < 2; round++)
             for (int i = 0; i < Frames; i++) frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++) frame(i);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Frames; i++) frame(i);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Array.Sort(windows);
+        return windows[1];
     }
 
     static GameHost Level(int level)

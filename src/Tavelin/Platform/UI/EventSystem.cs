@@ -9,6 +9,7 @@ public sealed class EventSystem
 {
     readonly Engine m_engine;
     readonly List<Graphic> m_hits = new();
+    readonly List<Graphic> m_graphics = new();
     Selectable? m_pressed;
 
     internal EventSystem(Engine engine) { m_engine = engine; }
@@ -16,6 +17,14 @@ public sealed class EventSystem
     public static EventSystem current => Engine.Require().Events;
 
     public GameObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>The interactable control under the pointer, pressed or not; null over the play field.</summary>
+    public Selectable? hovered { get; private set; }
+
+    Vector2 m_hoverAt = new(float.NaN, float.NaN);
+    int m_hoverAge;
+    // A pointer at rest still sees panels open and close under it, a few times a second.
+    const int HoverRefreshFrames = 10;
 
     public void SetSelectedGameObject(GameObject? go) => currentSelectedGameObject = go;
 
@@ -49,15 +58,19 @@ public sealed class EventSystem
         return best;
     }
 
-    // Children draw over their parents and later siblings over earlier ones.
-    static void Collect(Transform t, List<Graphic> into, bool blocked)
+    // Children draw over their parents and later siblings over earlier ones. The hover test
+    // runs this a few times a second, so the graphics are read into a list kept for it.
+    void Collect(Transform t, List<Graphic> into, bool blocked)
     {
         if (!t.gameObject.activeInHierarchy) return;
         var group = t.gameObject.GetComponent<CanvasGroup>();
         if (group != null && !group.blocksRaycasts) blocked = true;
         if (!blocked)
-            foreach (var g in t.gameObject.GetComponents<Graphic>())
+        {
+            t.gameObject.GetComponents(m_graphics);
+            foreach (var g in m_graphics)
                 if (g.enabled && g.raycastTarget && t is RectTransform) into.Add(g);
+        }
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into, blocked);
     }
 
@@ -71,9 +84,27 @@ public sealed class EventSystem
         return null;
     }
 
+    void Hover(InputState input)
+    {
+        var at = input.pointerPosition;
+        bool stale = at != m_hoverAt || input.pointerDown || input.pointerUp || ++m_hoverAge >= HoverRefreshFrames
+            || hovered is { destroyed: true } || (hovered != null && !hovered.isActiveAndEnabled);
+        if (!stale) return;
+        m_hoverAt = at;
+        m_hoverAge = 0;
+        var hit = Raycast(at);
+        var control = hit == null ? null : ControlOf(hit);
+        if (control != null && !control.IsInteractable()) control = null;
+        if (control == hovered) return;
+        if (hovered != null) hovered.isHovered = false;
+        hovered = control;
+        if (control != null) control.isHovered = true;
+    }
+
     internal void Process()
     {
         var input = m_engine.Input;
+        Hover(input);
         if (m_pressed != null) m_pressed.pressTime += m_engine.Time.unscaledDeltaTime;
         if (input.pointerDown)
         {
@@ -106,6 +137,8 @@ public sealed class EventSystem
     internal void OnSceneUnloaded()
     {
         m_pressed = null;
+        hovered = null;
+        m_hoverAt = new Vector2(float.NaN, float.NaN);
         if (currentSelectedGameObject is { destroyed: true }) currentSelectedGameObject = null;
     }
 }
