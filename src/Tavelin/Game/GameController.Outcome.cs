@@ -156,7 +156,9 @@ public partial class GameController
         var gm = GlobalManager.instance;
         HapticFeedback.MediumImpact();
         Invoke(nameof(SecondaryTaptic), 0.1f);
-        if (!shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayWinScreenSFX();
+        // Back from the sticker panel the win screen opens to the roulette's own sound.
+        if (shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayStickerRouletteShow();
+        else SFXManager.Instance?.PlayWinScreenSFX();
 
         if (gm is { gainerEnabled: false, stickers: true } && !isPlayingBonus && !shouldCallWinRountineOnDismiss
             && Prefs.GetInt("huntState", 0) >= 4)
