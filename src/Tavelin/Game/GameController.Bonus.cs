@@ -89,7 +89,7 @@ public partial class GameController
         if (bossHp.Length > 0 && bossHp[0].transform.parent is { } markers) markers.gameObject.SetActive(false);
         BonusLevelReveal(BonusLevelName, false);
         gameoverUI_Label.fontSize = 45;
-        bonusLevelLabelField.text = "level complete!";
+        bonusLevelLabelField.text = Localization.Text("bonus_level_complete");
 
         // Without a picture the folded sheet stays: hiding it would leave nothing to look at.
         if (bonusLevelSkin.sprite != null)
