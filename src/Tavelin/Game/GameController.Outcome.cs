@@ -243,6 +243,7 @@ public partial class GameController
     /// <summary>Work done once for every level passed or skipped.</summary>
     public void IncrementLevelRoutine()
     {
+        AskForNotificationsAfterWin();
         CustomUtils.LevelCompleteEvent(levelNumber);
     }
 
