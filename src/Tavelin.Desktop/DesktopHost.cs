@@ -15,6 +15,8 @@ sealed class DesktopHost : IDisposable
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
+    Services.DBusNotificationSender? m_notifier;
+    Tavelin.Services.ScheduledReminders? m_reminders;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
@@ -53,6 +55,10 @@ sealed class DesktopHost : IDisposable
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
+        m_notifier = new Services.DBusNotificationSender();
+        m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
+        m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
+        m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
@@ -68,6 +74,8 @@ sealed class DesktopHost : IDisposable
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
+            // Reminders wait for the game to be out of sight: minimised or behind another window.
+            m_reminders.Update(inBackground: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             frame++;
             if (last) break;
         }
@@ -165,6 +173,7 @@ sealed class DesktopHost : IDisposable
         m_renderer?.Dispose();
         m_engine?.Dispose();
         (m_audio as IDisposable)?.Dispose();
+        m_notifier?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

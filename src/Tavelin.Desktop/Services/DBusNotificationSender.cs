@@ -26,7 +26,7 @@ sealed class DBusNotificationSender : INotificationSender, IDisposable
     public DBusNotificationSender(string? address = null) => m_address = address ?? DBusAddress.Session;
 
     public bool Available()
-        => Call(w =>
+        => Call((ref MessageWriter w) =>
         {
             w.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Interface, member: "GetServerInformation");
             return w.CreateMessage();
@@ -34,7 +34,7 @@ sealed class DBusNotificationSender : INotificationSender, IDisposable
 
     public uint Post(string title, string body, uint replaces)
     {
-        Call(w =>
+        Call((ref MessageWriter w) =>
         {
             w.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Interface, member: "Notify", signature: "susssasa{sv}i");
             w.WriteString("Tavelin");
@@ -52,14 +52,14 @@ sealed class DBusNotificationSender : INotificationSender, IDisposable
     }
 
     public void Close(uint id)
-        => Call(w =>
+        => Call((ref MessageWriter w) =>
         {
             w.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Interface, member: "CloseNotification", signature: "u");
             w.WriteUInt32(id);
             return w.CreateMessage();
         }, (m, _) => true, out bool _);
 
-    delegate MessageBuffer Build(MessageWriter writer);
+    delegate MessageBuffer Build(ref MessageWriter writer);
 
     bool Call<T>(Build build, MessageValueReader<T> read, out T? result)
     {
@@ -70,14 +70,24 @@ sealed class DBusNotificationSender : INotificationSender, IDisposable
             if (m_connection == null)
             {
                 var c = new DBusConnection(m_address);
-                if (!c.ConnectAsync().AsTask().Wait(Timeout)) throw new TimeoutException("no answer from the session bus");
+                var connect = Task.Run(() => c.ConnectAsync().AsTask());
+                if (!connect.Wait(Timeout))
+                {
+                    c.Dispose();
+                    throw new TimeoutException("no answer from the session bus");
+                }
                 m_connection = c;
             }
-            var writer = m_connection.GetMessageWriter();
-            MessageBuffer message;
-            try { message = build(writer); }
-            finally { writer.Dispose(); }
-            var call = m_connection.CallMethodAsync(message, read);
+            var connection = m_connection;
+            // Off the caller's thread: the answer must not wait for a context the caller is blocking.
+            var call = Task.Run(() =>
+            {
+                var writer = connection.GetMessageWriter();
+                MessageBuffer message;
+                try { message = build(ref writer); }
+                finally { writer.Dispose(); }
+                return connection.CallMethodAsync(message, read);
+            });
             if (!call.Wait(Timeout)) throw new TimeoutException("no answer from " + Service);
             result = call.Result;
             return true;
