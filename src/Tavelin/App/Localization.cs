@@ -82,7 +82,7 @@ public sealed class Localization
         new[] { "rate_tavelin_title", "Rate Tavelin!", "请为我们打个分吧！", "Tavelin을 평가해 주세요!" },
         new[] { "rate_tavelin_cancel", "Cancel", "取消", "취소" },
         new[] { "rate_tavelin_submit", "Submit!", "提交！", "제출!" },
-        new[] { "out_of_moves", "OUT OF MOVES!", "没步数了！", "접을 횟수를 다 썼어요!" },
+        new[] { "out_of_moves", "OUT OF MOVES!", "没步数了！", "횟수를 다 썼어요!" },
         new[] { "skip_button", "SKIP", "跳过", "건너뛰기" },
         new[] { "retry_button", "RETRY", "重试", "다시 하기" },
 
