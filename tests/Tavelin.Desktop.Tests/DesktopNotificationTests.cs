@@ -3,7 +3,12 @@ using Tavelin.Services;
 
 namespace Tavelin.Desktop.Tests;
 
+/// <summary>Tests whose warnings are expected; alone, so that tests listening for warnings do not hear them.</summary>
+[CollectionDefinition("Expected warnings", DisableParallelization = true)]
+public class ExpectedWarnings;
+
 /// <summary>Reminders handed to a notification service on a real (private) session bus.</summary>
+[Collection("Expected warnings")]
 public class DesktopNotificationTests
 {
     static readonly DateTime Start = new(2026, 3, 2, 18, 0, 0, DateTimeKind.Local);
@@ -72,6 +77,7 @@ public class DesktopNotificationTests
 }
 
 /// <summary>The desktop's web-page opener, with a stand-in for xdg-open that writes down its arguments.</summary>
+[Collection("Expected warnings")]
 public class UrlOpenerTests
 {
     [Theory]

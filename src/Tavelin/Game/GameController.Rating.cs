@@ -5,36 +5,35 @@ namespace Tavelin.Game;
 // The rating dialog and where the player meets it.
 public partial class GameController
 {
-    /// <summary>The first level on whose start menu the dialog is offered, and how many levels later it comes again after a cancel.</summary>
+    /// <summary>From this level on the win screen offers the rating dialog, until the player has rated.</summary>
     public const int FirstRatingLevel = 10;
-    public const int RatingLevelInterval = 20;
-    /// <summary>Seconds the new level shows before the dialog comes up over it.</summary>
-    public const float RatingDelay = 0.8f;
 
-    public RateUsAndroid? rateUsDialog;
+    /// <summary>The star button beside the claim button that opens the rating dialog.</summary>
+    public Button gameoverRateButton = null!;
 
-    /// <summary>Bound in the scene: puts a new rating dialog on screen.</summary>
+    /// <summary>Bound to the win screen's star button: puts a new rating dialog on screen.</summary>
     public void ShowRateUsAndroid()
     {
+        SFXManager.Instance?.PlayButtonClick();
         if (RateUsAndroid.Showing) return;
-        rateUsDialog = RateUsAndroid.Create();
-        rateUsDialog.Show();
+        var dialog = RateUsAndroid.Create();
+        dialog.OnRated += () =>
+        {
+            if (GameController.Instance is { } gc && gc.gameoverRateButton != null) gc.gameoverRateButton.gameObject.SetActive(false);
+        };
+        dialog.Show();
     }
 
     /// <summary>
-    /// Levels 10, 30, 50 … greet a player who has not rated yet with the dialog: nine won levels
-    /// say the game has held them, and the start menu interrupts no fold and no reward.
+    /// Nine won levels say the game has held the player: from level 10 on, the moment of a win
+    /// carries a small star button, never a dialog that stops the game. A rating ends the offer.
     /// </summary>
-    public static bool OffersRatingOn(int level)
-        => level >= FirstRatingLevel && (level - FirstRatingLevel) % RatingLevelInterval == 0;
+    public static bool OffersRatingOn(int level) => level >= FirstRatingLevel;
 
-    void OfferRatingOnArrival()
+    void ShowRateButton()
     {
-        var gm = GlobalManager.instance;
-        // Not behind the loading screen, and once per level and run: a restart does not ask again.
-        if (gm is not { configLoaded: true } || loadingScreen.activeSelf || RateUsAndroid.Rated || !OffersRatingOn(levelNumber)) return;
-        if (gm.ratingOfferedOnLevel == levelNumber) return;
-        gm.ratingOfferedOnLevel = levelNumber;
-        Invoke(nameof(ShowRateUsAndroid), RatingDelay);
+        if (!OffersRatingOn(levelNumber) || RateUsAndroid.Rated) return;
+        gameoverRateButton.gameObject.SetActive(true);
+        gameoverRateButton.GetComponent<Animator>()?.Play("Appear", -1, -1f);
     }
 }

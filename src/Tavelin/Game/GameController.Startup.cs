@@ -141,7 +141,6 @@ public partial class GameController
 
         zoningBar.SetActive(gm is { newZoning: true } && menuUI_ShopButton.activeSelf);
         RefreshFoldIcons();
-        OfferRatingOnArrival();
     }
 
     /// <summary>On a narrower screen the view grows so that the visible width stays the same.</summary>

@@ -86,43 +86,66 @@ public class RatingTests
         Assert.Empty(Opener(g).Opened);
     }
 
+    /// <summary>Wins the level on screen and waits for the claim choices.</summary>
+    static void WinAndWaitForClaim(GameHost g, int level)
+    {
+        g.GoToLevel(level);
+        var game = g.Game;
+        g.MatchIs(100);
+        if (game.isPlayingBonus) g.PlayToWin();
+        else
+        {
+            g.WaitForView();
+            game.folds = 3;
+            g.Fold(PlayDriver.F(0, 0, 0, 1), holdSeconds: 0.1f);
+        }
+        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf || game.gameoverClaimMoreButton.gameObject.activeSelf, 8), "no claim button");
+        g.Host.AdvanceSeconds(1);
+    }
+
     [Theory]
     [InlineData(9, false)]
     [InlineData(10, true)]
-    [InlineData(11, false)]
-    [InlineData(29, false)]
-    [InlineData(30, true)]
-    public void The_dialog_greets_the_player_on_levels_10_30_50_and_so_on(int level, bool offered)
+    [InlineData(11, true)]
+    [InlineData(40, true)]
+    public void From_level_10_on_the_win_screen_offers_the_dialog_behind_a_star_button(int level, bool offered)
     {
         using var g = new GameHost();
         g.WaitForLevel();
-        g.GoToLevel(level);
-        g.Host.AdvanceSeconds(0.7f);
+        WinAndWaitForClaim(g, level);
         Assert.Null(Dialog(g));
-        g.Host.AdvanceSeconds(0.2f);
-        Assert.Equal(offered, Dialog(g) != null);
+        Assert.Equal(offered, g.Game.gameoverRateButton.gameObject.activeSelf);
+        if (!offered) return;
+        g.Host.Tap(g.Game.gameoverRateButton.gameObject);
+        g.Host.Step();
+        Assert.NotNull(Dialog(g));
     }
 
     [Fact]
-    public void A_cancelled_offer_comes_back_twenty_levels_later_but_not_on_a_restart_and_never_after_a_rating()
+    public void A_cancelled_dialog_can_be_opened_again_but_a_rating_ends_the_offer_at_once_and_on_later_wins()
     {
         using var g = new GameHost();
         g.WaitForLevel();
-        g.GoToLevel(10);
-        g.Host.AdvanceSeconds(1);
+        WinAndWaitForClaim(g, 12);
+        var button = g.Game.gameoverRateButton.gameObject;
+        g.Host.Tap(button);
+        g.Host.Step();
         g.Host.Tap(Dialog(g)!.cancelButton!.gameObject);
-        g.Game.RestartLevel();
-        g.Host.AdvanceSeconds(2);
-        Assert.Null(Dialog(g));
+        g.Host.Step();
+        Assert.True(button.activeSelf);
 
-        g.GoToLevel(30);
-        g.Host.AdvanceSeconds(1);
+        g.Host.Tap(button);
+        g.Host.Step();
         var d = Dialog(g)!;
         g.Host.Tap(d.m_stars[1].gameObject);
         g.Host.Tap(d.submitButton!.gameObject);
-        g.GoToLevel(50);
-        g.Host.AdvanceSeconds(2);
-        Assert.Null(Dialog(g));
+        g.Host.Step();
+        Assert.False(button.activeSelf);
+        Assert.Empty(Opener(g).Opened);
+
+        g.Claim();
+        WinAndWaitForClaim(g, 13);
+        Assert.False(g.Game.gameoverRateButton.gameObject.activeSelf);
     }
 
     [Fact]

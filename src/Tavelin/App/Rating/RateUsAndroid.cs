@@ -24,6 +24,9 @@ public sealed partial class RateUsAndroid : Component
     public Button? submitButton;
     public Button? cancelButton;
 
+    /// <summary>Raised once when the player submits a rating.</summary>
+    public event Action? OnRated;
+
     /// <summary>Whether the player has ever rated the game.</summary>
     public static bool Rated => Engine.Current?.Prefs.GetInt(RatedKey, 0) == 1;
 
@@ -57,6 +60,7 @@ public sealed partial class RateUsAndroid : Component
         SFXManager.Instance?.PlayButtonClick();
         if (m_selectedStars >= 4) OpenGamePage();
         Engine.Require().Prefs.SetInt(RatedKey, 1);
+        OnRated?.Invoke();
         Dismiss();
     }
 
