@@ -16,7 +16,10 @@ public sealed class CommandLine
           --script FILE        play scripted pointer input (see README)
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
+          --uncapped           with --frame-time, draw frames as fast as the machine can instead of 60 a second
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
+          --test-keys          make the test keys live (A undo, S skip, C city, Space no finishing fold)
+          --seed N             fix every random choice of a fresh run, player identity included (replays)
           --help               show this text
         """;
 
@@ -31,6 +34,10 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
+    public bool TestKeys { get; private set; }
+    public int? Seed { get; private set; }
+    /// <summary>No 60 fps cap: a scripted run with a fixed frame time then takes as long as its frames need.</summary>
+    public bool Uncapped { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -52,6 +59,18 @@ public sealed class CommandLine
                     break;
                 case "--no-videos":
                     c.NoVideos = true;
+                    break;
+                case "--test-keys":
+                    c.TestKeys = true;
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        throw new CommandLineException($"--seed takes a whole number, not '{seed}'");
+                    c.Seed = n;
+                    break;
+                case "--uncapped":
+                    c.Uncapped = true;
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -106,6 +125,8 @@ public sealed class CommandLine
                     throw new CommandLineException($"unknown option '{flag}'");
             }
         }
+        // On the real clock the cap is what keeps the game at its speed.
+        if (c.Uncapped && c.FrameTime == null) throw new CommandLineException("--uncapped needs --frame-time");
         return c;
     }
 }

@@ -12,6 +12,8 @@ sealed class DesktopHost : IDisposable
 {
     readonly CommandLine m_options;
     readonly InputScript? m_script;
+    readonly string m_dataDir;
+    readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
@@ -21,34 +23,45 @@ sealed class DesktopHost : IDisposable
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
 
-    public DesktopHost(CommandLine options, InputScript? script)
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir)
     {
         m_options = options;
         m_script = script;
+        m_dataDir = dataDir;
     }
 
     public int Run()
     {
-        var dataDir = m_options.DataDir ?? DataFolder.Default();
-        Directory.CreateDirectory(dataDir);
+        var dataDir = m_dataDir;
         var appOptions = new AppOptions
         {
             DataDir = dataDir,
             Language = m_options.Language,
             Remote = m_options.Remote,
             RewardedVideos = !m_options.NoVideos,
+            TestKeys = m_options.TestKeys,
+            Seed = m_options.Seed,
             ScreenWidth = m_options.Width,
             ScreenHeight = m_options.Height,
         };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
-        Raylib.SetTargetFPS(60);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
+                + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
+            return Program.ExitNoDisplay;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
+        Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = new PreferenceStore(dataDir);
-        m_engine = new Engine(store, Environment.TickCount);
+        m_engine = new Engine(store, m_options.Seed ?? Environment.TickCount);
         m_engine.App.persistentDataPath = dataDir;
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
@@ -71,6 +84,8 @@ sealed class DesktopHost : IDisposable
             {
                 Raylib.BeginDrawing();
                 m_renderer.Draw();
+                foreach (var path in m_shotsDue) SaveScreenshot(path);
+                m_shotsDue.Clear();
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
@@ -80,7 +95,8 @@ sealed class DesktopHost : IDisposable
             if (last) break;
         }
         m_engine.Quit();
-        return 0;
+        foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
+        return m_screenshotErrors.Count > 0 ? 1 : 0;
     }
 
     void UpdateScreen()
@@ -89,15 +105,24 @@ sealed class DesktopHost : IDisposable
         m_engine.Screen.height = Raylib.GetScreenHeight();
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a PNG; a failure is kept for the exit, after the quit-time save.</summary>
+    void SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // Draw calls are batched; flush them so the picture holds the whole frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw calls are batched; flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!written) m_screenshotErrors.Add(path + " could not be written (the file could not be created)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_screenshotErrors.Add(path + " could not be written (" + e.Message + ")");
+        }
     }
 
     void ReadInput(int frame)
@@ -134,6 +159,12 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Screenshot)
+            {
+                // Taken once this frame is drawn; the next step may run in the same frame.
+                m_shotsDue.Add(s.Key);
+                continue;
+            }
             if (s.Action == InputScript.Action.Key)
             {
                 if (KeyMap.TryParse(s.Key, out var key))
@@ -158,6 +189,7 @@ sealed class DesktopHost : IDisposable
     }
 
     readonly List<KeyCode> m_pendingKeyUp = new();
+    readonly List<string> m_shotsDue = new();
     readonly List<KeyCode> m_releaseNow = new();
 
     Vector2 WorldToScreen(Vector2 world)

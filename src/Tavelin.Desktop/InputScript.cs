@@ -6,12 +6,12 @@ namespace Tavelin.Desktop;
 /// <summary>
 /// Scripted input, one step a line: "at T ACTION [screen|world] X Y". T is a frame number or
 /// seconds with an "s" ("at 1.5s"). ACTION is press, move or release (with a position) or
-/// "key NAME". Screen positions are window pixels from the top-left; world positions are in
+/// "key NAME", or "screenshot FILE.png" to save that frame as drawn. Screen positions are window pixels from the top-left; world positions are in
 /// world units through the main camera. '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Action { Press, Move, Release, Key }
+    public enum Action { Press, Move, Release, Key, Screenshot }
 
     public readonly record struct Step(int? Frame, float? Seconds, Action Action, bool World, Vector2 Position, string Key, int Line);
 
@@ -19,7 +19,9 @@ public sealed class InputScript
 
     InputScript(List<Step> steps) { Steps = steps; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllLines(path), path);
+    /// <summary>Reads and parses a script; one larger than any real script is refused unread.</summary>
+    public static InputScript Load(string path)
+        => Parse(Tavelin.Platform.FileLimits.ReadAllText(path, Tavelin.Platform.FileLimits.ScriptBytes).Split('\n'), path);
 
     public static InputScript Parse(IEnumerable<string> lines, string source = "script")
     {
@@ -39,7 +41,8 @@ public sealed class InputScript
             float? seconds = null;
             if (w[1].EndsWith('s'))
             {
-                if (!float.TryParse(w[1][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0) throw Bad($"bad time '{w[1]}'");
+                // NaN or an infinite time would never come due, and every later step with it.
+                if (!float.TryParse(w[1][..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0) throw Bad($"bad time '{w[1]}'");
                 seconds = s;
             }
             else
@@ -53,8 +56,15 @@ public sealed class InputScript
                 "move" => Action.Move,
                 "release" => Action.Release,
                 "key" => Action.Key,
+                "screenshot" => Action.Screenshot,
                 _ => throw Bad($"unknown action '{w[2]}'"),
             };
+            if (action == Action.Screenshot)
+            {
+                if (w.Length != 4 || !w[3].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Bad("'screenshot' takes one file name ending in .png");
+                steps.Add(new Step(frame, seconds, action, false, default, Path.GetFullPath(w[3]), n));
+                continue;
+            }
             if (action == Action.Key)
             {
                 if (w.Length != 4) throw Bad("'key' takes one key name");
@@ -75,7 +85,8 @@ public sealed class InputScript
             }
             if (w.Length != at + 2
                 || !float.TryParse(w[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                || !float.TryParse(w[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                || !float.IsFinite(x) || !float.IsFinite(y))
                 throw Bad($"'{w[2]}' takes a position: [screen|world] X Y");
             steps.Add(new Step(frame, seconds, action, world, new Vector2(x, y), "", n));
         }

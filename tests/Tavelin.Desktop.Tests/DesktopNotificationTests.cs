@@ -137,7 +137,7 @@ public class NotificationWindowTests
             {
                 ["DBUS_SESSION_BUS_ADDRESS"] = bus switch { "service" => privateBus!.Address, "no bus" => "unix:path=/nonexistent/tavelin-bus", _ => null },
             };
-            var r = DesktopRun.Run(env, TimeSpan.FromSeconds(120), "--data-dir", dir, "--frames", "30", "--frame-time", "0.016");
+            var r = DesktopRun.Run(TimeSpan.FromSeconds(120), env, "--data-dir", dir, "--frames", "30", "--frame-time", "0.016");
             Assert.True(r.ExitCode == 0, r.Stderr);
             Assert.Contains("Your paper won't fold itself", File.ReadAllText(file));
             Assert.Empty(daemon?.Notifications ?? []);

@@ -3,7 +3,7 @@ namespace Tavelin.App;
 /// <summary>The texts that change with the device language: English, Chinese or Korean.</summary>
 public sealed class Localization
 {
-    static Localization? m_Instance;
+    static readonly EngineLocal<Localization> m_Instance = new(() => new Localization(Application.systemLanguage));
 
     readonly Dictionary<string, string> m_data;
     readonly string m_language;
@@ -16,8 +16,8 @@ public sealed class Localization
         foreach (var row in Table) m_data[row[0]] = row[column + 1];
     }
 
-    /// <summary>The table, made from the device language on first use.</summary>
-    public static Localization Instance => m_Instance ??= new Localization(Application.systemLanguage);
+    /// <summary>The running engine's table, made from its device language on first use.</summary>
+    public static Localization Instance => m_Instance.Require();
 
     public string language => m_language;
 
@@ -36,9 +36,6 @@ public sealed class Localization
     /// <summary>Picks the language-specific one of three values by the same rule as the table.</summary>
     public static string Pick(string language, string english, string chinese, string korean)
         => IsChinese(language) ? chinese : language == "Korean" ? korean : english;
-
-    /// <summary>Forgets the table so the next use reads the language again; for a new run in the same process.</summary>
-    internal static void Reset() => m_Instance = null;
 
     /// <summary>Maps a short language code (en, zh, ko) to the device-language names used here.</summary>
     public static string FromCode(string? code) => code switch

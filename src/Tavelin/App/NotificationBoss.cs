@@ -21,10 +21,12 @@ public sealed class NotificationBoss : Component
     public static readonly TimeSpan FirstReminder = TimeSpan.FromHours(1);
     public static readonly TimeSpan SecondReminder = TimeSpan.FromDays(1);
 
-    static GameObject? m_NotificationBoss;
-    static bool m_IsInitialized;
-    // The run the static state belongs to: a new engine in the same process starts afresh.
-    static Engine? s_engine;
+    // Static for the game, kept per running engine.
+    static readonly EngineLocal<GameObject> s_notificationBoss = new();
+    static readonly EngineLocalValue<bool> s_isInitialized = new();
+
+    static GameObject? m_NotificationBoss { get => s_notificationBoss.Value; set => s_notificationBoss.Value = value; }
+    static bool m_IsInitialized { get => s_isInitialized.Value; set => s_isInitialized.Value = value; }
 
     /// <summary>The reminder texts in the player's language.</summary>
     public static List<string> m_TextOptions => new()
@@ -36,17 +38,12 @@ public sealed class NotificationBoss : Component
     static ILocalNotifications? Service => Engine.Current?.Services.Get<ILocalNotifications>();
     static IClock Clock => Engine.Current?.Services.Get<IClock>() ?? SystemClock.Instance;
 
-    public static bool IsInitialized => m_IsInitialized && s_engine == Engine.Current;
+    public static bool IsInitialized => m_IsInitialized;
 
     /// <summary>Creates the manager once per run.</summary>
     public static void Init()
     {
-        if (IsInitialized) return;
-        if (s_engine != Engine.Current)
-        {
-            s_engine = Engine.Current;
-            m_NotificationBoss = null;
-        }
+        if (m_IsInitialized) return;
         if (m_NotificationBoss == null || m_NotificationBoss.destroyed)
         {
             m_NotificationBoss = new GameObject(ObjectName);

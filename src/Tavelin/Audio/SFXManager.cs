@@ -6,7 +6,8 @@ namespace Tavelin.Audio;
 /// </summary>
 public partial class SFXManager : Component
 {
-    public static SFXManager? Instance;
+    static readonly EngineLocal<SFXManager> s_instance = new();
+    public static SFXManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public bool m_enabled = true;
     public IAudioVoice? m_sfxSource;

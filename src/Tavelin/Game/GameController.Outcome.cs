@@ -93,7 +93,8 @@ public partial class GameController
         {
             var stages = bonusLevels[bonusLevelNumber].stages;
             var stage = stages[bonusLevelStep];
-            if (!Input.GetKey(KeyCode.Space) && stage.bonusGoalPosition != Vector3.Zero)
+            bool noFinish = Application.testKeys && Input.GetKey(KeyCode.Space);
+            if (!noFinish && stage.bonusGoalPosition != Vector3.Zero)
                 paper.FinishFold(stage.bonusGoalPosition, stage.bonusGoalPinPosition);
             bonusLevelStep += 1;
             if (bonusLevelStep < stages.Length)
@@ -241,8 +242,12 @@ public partial class GameController
     int GemsPerLevel => GlobalManager.instance?.gemsPerLevel ?? 15;
 
     /// <summary>Work done once for every level passed or skipped.</summary>
+    /// <summary>This level has been reported complete (won or skipped).</summary>
+    bool m_levelCompleted;
+
     public void IncrementLevelRoutine()
     {
+        m_levelCompleted = true;
         AskForNotificationsAfterWin();
         CustomUtils.LevelCompleteEvent(levelNumber);
     }
@@ -266,7 +271,7 @@ public partial class GameController
     public void RestartLevel()
     {
         if (!levelOverdose) CustomUtils.LevelCustomEvent(levelNumber, CustomUtils.Restart);
-        Prefs.SetInt("restartCount", Prefs.GetInt("restartCount", 0) + 1);
+        Prefs.SetInt("restartCount", Saturating.Add(Prefs.GetInt("restartCount", 0), 1));
         Restart();
     }
 
@@ -284,6 +289,9 @@ public partial class GameController
 
     public void SkipLevel()
     {
+        // A level already won or skipped has moved the counters on; a skip held through the
+        // win screen or the gem fly-in must neither report it again nor pass the next level.
+        if (m_levelCompleted) return;
         CustomUtils.LevelSkipEvent(levelNumber);
         IncrementLevelRoutine();
         SetupNextLevelParams();

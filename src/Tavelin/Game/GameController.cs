@@ -11,7 +11,8 @@ namespace Tavelin.Game;
 /// </summary>
 public partial class GameController : Component
 {
-    public static GameController? Instance;
+    static readonly EngineLocal<GameController> s_instance = new();
+    public static GameController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public bool playing;
     public float sinceWinTime;

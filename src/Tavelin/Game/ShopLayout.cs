@@ -137,7 +137,8 @@ static class ShopLayout
         foreach (var b in new[] { unlock, gems, shop.shopUI_CustomEditButton, shop.shopUI_CustomDeleteButton }) b.gameObject.SetActive(false);
     }
 
-    static Sprite? s_lock;
+    static readonly EngineLocal<Sprite> s_lock = new(() =>
+        new Sprite(Texture2D.FromAsset("skins/lock.png", SkinCatalogue.IconSize, SkinCatalogue.IconSize)) { name = "Lock" });
 
     /// <summary>A skin button: its background (white when selected), the icon, the lock, a spare slot and the add-new mark.</summary>
     static GameObject SkinButton(Transform parent)
@@ -148,8 +149,7 @@ static class ShopLayout
         var icon = Element("Icon", go.transform, Middle, Vector2.Zero, new Vector2(172, 172));
         icon.AddComponent<Image>().raycastTarget = false;
         var lockGo = Element("Lock", go.transform, Middle, Vector2.Zero, new Vector2(84, 84));
-        s_lock ??= new Sprite(Texture2D.FromAsset("skins/lock.png", SkinCatalogue.IconSize, SkinCatalogue.IconSize)) { name = "Lock" };
-        lockGo.AddComponent<Image>().sprite = s_lock;
+        lockGo.AddComponent<Image>().sprite = s_lock.Require();
         lockGo.GetComponent<Image>()!.color = Lock;
         lockGo.GetComponent<Image>()!.raycastTarget = false;
         Element("Spare", go.transform, Middle, Vector2.Zero, Vector2.Zero);

@@ -129,6 +129,8 @@ public static class LevelFileLoader
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw ctx.Fail(field, "\"" + path + "\" is outside the assets folder");
         if (!File.Exists(full)) throw ctx.Fail(field, "\"" + path + "\" does not exist in the assets folder");
+        if (new FileInfo(full).Length > FileLimits.PictureBytes)
+            throw ctx.Fail(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
         if (!PngHeader.TryRead(full, out int w, out int h)) throw ctx.Fail(field, "\"" + path + "\" is not a PNG picture");
         var texture = Texture2D.FromAsset(path, w, h);
         // The reveal scales the picture from this width to the folded sheet.
@@ -144,7 +146,7 @@ public static class LevelFileLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = FileLimits.ReadAllText(path, FileLimits.LevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

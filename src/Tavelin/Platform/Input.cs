@@ -26,6 +26,8 @@ public sealed class InputState
     readonly List<KeyCode> m_nextKeyUp = new();
 
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>The game asks for one finger; the desktop has one pointer either way.</summary>
+    public bool multiTouchEnabled { get; set; }
     public bool pointerHeld => m_pointerHeld;
     public bool pointerDown => m_pointerDown;
     public bool pointerUp => m_pointerUp;
@@ -89,5 +91,5 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static int touchCount => S.pointerHeld || S.pointerUp ? 1 : 0;
-    public static bool multiTouchEnabled { get; set; }
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 }

@@ -60,7 +60,9 @@ public sealed class ShopController : Component
     public Func<Transform, GameObject>? skinButtonTemplate;
     public Button? shopUI_UnlockRandomButton, shopUI_GemsButton, shopUI_CustomEditButton, shopUI_CustomDeleteButton;
     public Mesh? initMesh;
-    public static bool m_MaterialsInitialized;
+    // Once per engine: a second engine's renderer has warmed nothing yet.
+    static readonly EngineLocalValue<bool> s_materialsInitialized = new();
+    public static bool m_MaterialsInitialized { get => s_materialsInitialized.Value; set => s_materialsInitialized.Value = value; }
 
     bool m_pagesBuilt;
     bool m_touchStarted;
@@ -495,7 +497,7 @@ public sealed class ShopController : Component
         int price = GetPriceForPack(selectedPack);
         Prefs.SetInt(name, 1);
         SkinClicked(name, true);
-        int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
+        int bought = Saturating.Add(Prefs.GetInt(SkinsUnlockedShopKey, 0), 1);
         Prefs.SetInt(SkinsUnlockedShopKey, bought);
         CustomUtils.DesignEvent(SkinsUnlockedShopKey + ":" + bought.ToString(CultureInfo.InvariantCulture));
         IncrementAndReportTotalSkinsUnlocked();
@@ -524,7 +526,7 @@ public sealed class ShopController : Component
 
     public void IncrementAndReportTotalSkinsUnlocked()
     {
-        int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
+        int n = Saturating.Add(Prefs.GetInt(TotalSkinsUnlockedKey, 0), 1);
         Prefs.SetInt(TotalSkinsUnlockedKey, n);
         CustomUtils.DesignEvent(TotalSkinsUnlockedKey + ":" + n.ToString(CultureInfo.InvariantCulture));
     }
@@ -532,7 +534,7 @@ public sealed class ShopController : Component
     public void UpdatePriceForPack(int pack)
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
+        Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), 1));
     }
 
     // ------------------------------------------------------------ custom skins (no maker in this build)

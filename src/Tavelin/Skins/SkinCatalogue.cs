@@ -23,9 +23,12 @@ public sealed class SkinCatalogue
     /// <summary>Only the default skin.</summary>
     public SkinCatalogue() : this([CreatePaper()]) { }
 
-    /// <summary>The shipped skins, made once: every scene load copies its material, so one picture serves them all.</summary>
-    public static SkinCatalogue Shipped => s_shipped ??= CreateShipped();
-    static SkinCatalogue? s_shipped;
+    /// <summary>
+    /// The shipped skins, made once for the process: every scene load copies its material and
+    /// nothing writes to the pictures, so engines share them rather than each holding its own.
+    /// </summary>
+    public static SkinCatalogue Shipped => s_shipped.Value;
+    static readonly Lazy<SkinCatalogue> s_shipped = new(CreateShipped);
 
     /// <summary>One pack: the first skin is the default.</summary>
     public SkinCatalogue(IEnumerable<ShopController.Skin> skins) : this([skins]) { }

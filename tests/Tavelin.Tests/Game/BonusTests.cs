@@ -32,7 +32,7 @@ public class BonusTests
     [InlineData(true)]
     public void The_undo_key_while_a_won_stage_snaps_onto_its_fold_changes_nothing_and_after_it_takes_the_fold_back(bool afterLanding)
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         g.GoToLevel(5);
         var game = g.Game;

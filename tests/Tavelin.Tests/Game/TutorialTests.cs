@@ -54,7 +54,7 @@ public class TestKeyTests
     [Fact]
     public void Test_keys_are_ignored_while_a_text_field_has_focus()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         var fieldObject = GameObject.CreateUI("Field", g.Game.canvas.transform);
         var field = fieldObject.AddComponent<InputField>();

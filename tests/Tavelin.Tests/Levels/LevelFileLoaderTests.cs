@@ -162,6 +162,22 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_file_or_a_picture_larger_than_any_real_one_is_refused_unread()
+    {
+        using (var f = System.IO.File.Create(Path.Combine(m_assets, File))) f.SetLength(FileLimits.LevelFileBytes + 1);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File));
+        Assert.StartsWith("Level file \"levels/test.json\": cannot be read (", e.Message);
+        Assert.Contains("larger than 32 MB", e.Message);
+
+        var big = Path.Combine(m_assets, "pictures", "big.png");
+        System.IO.File.WriteAllBytes(big, TinyPng(3, 2));
+        using (var f = System.IO.File.OpenWrite(big)) f.SetLength(FileLimits.PictureBytes + 1);
+        Write(Edit(BonusJson, "\"pictures/p.png\"", "\"pictures/big.png\""));
+        var p = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File));
+        Assert.Equal(B0 + "\"texture\": \"pictures/big.png\" is larger than 64 MB, far more than any picture of the game", p.Message);
+    }
+
+    [Fact]
     public void A_missing_file_is_named()
     {
         var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, "levels/none.json"));
