@@ -13,6 +13,7 @@ public sealed class ScheduledReminders : ILocalNotifications
 {
     public const string FileName = "reminders.json";
     public const string Title = "Tavelin";
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>How long the game must have been out of sight before a due reminder shows.</summary>
     public static readonly TimeSpan AwayBeforeShowing = TimeSpan.FromMinutes(10);
@@ -82,6 +83,8 @@ public sealed class ScheduledReminders : ILocalNotifications
         if (!File.Exists(m_path)) return;
         try
         {
+            // The game writes a few short reminders; anything far larger is not its file.
+            if (new FileInfo(m_path).Length > MaxFileBytes) throw new InvalidOperationException("larger than " + MaxFileBytes + " bytes");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(m_path));
             var now = m_clock.Now;
             int dropped = 0;

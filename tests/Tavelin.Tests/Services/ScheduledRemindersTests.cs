@@ -141,9 +141,12 @@ public sealed class ScheduledRemindersTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"reminders\": 5}")]
     [InlineData("[]")]
+    [InlineData("huge")]
     public void An_unreadable_file_is_logged_and_ignored(string content)
     {
-        File.WriteAllText(FilePath, content);
+        File.WriteAllText(FilePath, content == "huge"
+            ? "{\"reminders\":[" + string.Join(",", Enumerable.Repeat("{\"text\":\"x\",\"due\":4102444800}", 4000)) + "]}"
+            : content);
         var lines = new List<string>();
         void Listen(LogLevel level, string message) => lines.Add(message);
         Log.MessageLogged += Listen;
