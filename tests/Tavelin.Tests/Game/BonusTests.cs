@@ -120,6 +120,7 @@ public class BonusTests
         Assert.Equal(expected, Tavelin.App.Ui.UiKit.TextOf(game.bonusLevelLabel).text);
         Assert.False(game.bonusLevelLabel.GetComponent<Animator>()!.GetBool("hide"));
         Assert.Equal(45, game.gameoverUI_Label.fontSize);
+        Assert.Equal(language switch { "zh" => "关卡完成！", "ko" => "레벨 완료!", _ => "level complete!" }, game.bonusLevelLabelField.text);
         Assert.False(game.bossHp[0].transform.parent!.gameObject.activeSelf);
         Assert.False(game.gameoverRewardGemsContainer.transform.GetChild(0).gameObject.activeSelf);
 
