@@ -18,6 +18,8 @@ public sealed class CommandLine
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
           --uncapped           with --frame-time, draw frames as fast as the machine can instead of 60 a second
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
+          --camera-image FILE  a virtual camera that streams this picture, in place of the webcams
+          --pictures-dir DIR   the pictures folder the skin maker's gallery shows (default: XDG pictures, else ~/Pictures)
           --test-keys          make the test keys live (A undo, S skip, C city, Space no finishing fold)
           --seed N             fix every random choice of a fresh run, player identity included (replays)
           --help               show this text
@@ -34,6 +36,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
+    public string? CameraImage { get; private set; }
+    public string? PicturesDir { get; private set; }
     public bool TestKeys { get; private set; }
     public int? Seed { get; private set; }
     /// <summary>No 60 fps cap: a scripted run with a fixed frame time then takes as long as its frames need.</summary>
@@ -105,6 +109,17 @@ public sealed class CommandLine
                     var script = Value();
                     if (!File.Exists(script)) throw new CommandLineException($"--script {script}: no such file");
                     c.Script = Path.GetFullPath(script);
+                    break;
+                case "--camera-image":
+                    var picture = Value();
+                    if (!File.Exists(picture)) throw new CommandLineException($"--camera-image {picture}: no such file");
+                    c.CameraImage = Path.GetFullPath(picture);
+                    break;
+                case "--pictures-dir":
+                    var pictures = Value();
+                    if (pictures.Length == 0) throw new CommandLineException("--pictures-dir needs a folder");
+                    if (File.Exists(pictures)) throw new CommandLineException($"--pictures-dir {pictures} is a file, not a folder");
+                    c.PicturesDir = Path.GetFullPath(pictures);
                     break;
                 case "--frame-time":
                     var ft = Value();

@@ -19,6 +19,7 @@ sealed class DesktopHost : IDisposable
     Tavelin.Audio.IAudioOutput? m_audio;
     Services.DBusNotificationSender? m_notifier;
     Tavelin.Services.ScheduledReminders? m_reminders;
+    Tavelin.Skins.Maker.ICameraService? m_cameras;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
@@ -33,12 +34,14 @@ sealed class DesktopHost : IDisposable
     public int Run()
     {
         var dataDir = m_dataDir;
+        var cameras = CreateCameras();
         var appOptions = new AppOptions
         {
             DataDir = dataDir,
             Language = m_options.Language,
             Remote = m_options.Remote,
             RewardedVideos = !m_options.NoVideos,
+            PicturesDir = m_options.PicturesDir ?? Devices.PicturesFolder.Default(),
             TestKeys = m_options.TestKeys,
             Seed = m_options.Seed,
             ScreenWidth = m_options.Width,
@@ -72,6 +75,7 @@ sealed class DesktopHost : IDisposable
         m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
         m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
         m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
+        m_engine.Services.Set(m_cameras = cameras);
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
@@ -79,6 +83,7 @@ sealed class DesktopHost : IDisposable
         {
             UpdateScreen();
             ReadInput(frame);
+            TakeDroppedFiles();
             bool last = m_options.Frames is int n && frame + 1 >= n;
             m_engine.RunFrame(m_options.FrameTime ?? Raylib.GetFrameTime(), () =>
             {
@@ -97,6 +102,39 @@ sealed class DesktopHost : IDisposable
         m_engine.Quit();
         foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
         return m_screenshotErrors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The virtual camera when a picture was given (repeatable, no webcam needed), else the real webcams.</summary>
+    Tavelin.Skins.Maker.ICameraService CreateCameras()
+    {
+        if (m_options.CameraImage is not { } file) return new Devices.FlashCapCameras();
+        var picture = Tavelin.Skins.Maker.PictureCodec.Load(file, 0, out var reason);
+        if (picture == null)
+        {
+            // Read once already at start; it changed since.
+            Log.Warning("--camera-image " + file + ": " + reason + "; using the webcams instead.");
+            return new Devices.FlashCapCameras();
+        }
+        var camera = new Tavelin.Skins.Maker.PictureCamera { picture = picture };
+        camera.cameras.Add(new Tavelin.Skins.Maker.CameraDevice("Picture camera (" + Path.GetFileName(file) + ")", false));
+        return camera;
+    }
+
+    /// <summary>A picture dropped onto the window answers an open pick of the gallery.</summary>
+    unsafe void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.LoadDroppedFiles();
+        var paths = new List<string>();
+        for (int i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { } p) paths.Add(p);
+        Raylib.UnloadDroppedFiles(files);
+        var gallery = m_engine!.Services.Get<Tavelin.Skins.Maker.IGallery>() as Tavelin.Skins.Maker.FolderGallery;
+        foreach (var p in paths)
+        {
+            if (gallery != null) gallery.OfferDroppedFile(p);
+            else Log.Info("Dropped file ignored: " + p);
+        }
     }
 
     void UpdateScreen()
@@ -206,6 +244,7 @@ sealed class DesktopHost : IDisposable
         m_engine?.Dispose();
         (m_audio as IDisposable)?.Dispose();
         m_notifier?.Dispose();
+        (m_cameras as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

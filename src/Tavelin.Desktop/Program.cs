@@ -43,6 +43,9 @@ public static class Program
         }
         if (options.Screenshot != null && StartChecks.ScreenshotProblem(options.Screenshot) is string shot)
             return BadFlags("--screenshot " + options.Screenshot + ": " + shot);
+        // The virtual camera's picture is read like any player's picture: one that does not decode is a bad flag.
+        if (options.CameraImage != null && Tavelin.Skins.Maker.PictureCodec.Load(options.CameraImage, 0, out var why) == null)
+            return BadFlags("--camera-image " + options.CameraImage + ": " + why);
         if (StartChecks.NoDisplayReason() is string display)
         {
             Console.Error.WriteLine("Tavelin: " + display);

@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData("--script /no/such/script.txt: no such file", "--script", "/no/such/script.txt")]
     [InlineData("--size takes WIDTHxHEIGHT between 100 and 8192, not '12'", "--size", "12")]
     [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--camera-image /no/such/picture.png: no such file", "--camera-image", "/no/such/picture.png")]
+    [InlineData("--pictures-dir needs a folder", "--pictures-dir", "")]
     [InlineData("--uncapped needs --frame-time", "--uncapped")]
     public void Bad_flags_print_a_reason_and_the_usage_and_exit_2_without_touching_the_data_folder(string reason, params string[] flags)
     {
@@ -46,6 +48,64 @@ public class CommandLineTests
         finally
         {
             File.Delete(script);
+        }
+    }
+
+    [Fact]
+    public void A_camera_picture_that_does_not_decode_is_refused_before_anything_is_written()
+    {
+        using var dir = DesktopRun.TempDir();
+        var picture = Path.GetTempFileName();
+        File.WriteAllText(picture, "not a picture");
+        try
+        {
+            var r = DesktopRun.Run("--data-dir", dir, "--camera-image", picture);
+            Assert.Equal(2, r.ExitCode);
+            Assert.StartsWith("Tavelin: --camera-image " + picture + ": not a picture", r.Stderr);
+            Assert.False(Directory.Exists(dir));
+            var folder = DesktopRun.Run("--data-dir", dir, "--pictures-dir", picture);
+            Assert.Equal(2, folder.ExitCode);
+            Assert.StartsWith("Tavelin: --pictures-dir " + picture + " is a file, not a folder", folder.Stderr);
+        }
+        finally
+        {
+            File.Delete(picture);
+        }
+    }
+
+    [Fact]
+    public void The_camera_picture_and_pictures_folder_flags_are_taken_as_full_paths()
+    {
+        var picture = Path.GetTempFileName();
+        try
+        {
+            var c = CommandLine.Parse(["--camera-image", picture, "--pictures-dir", "some/pictures"]);
+            Assert.Equal(Path.GetFullPath(picture), c.CameraImage);
+            Assert.Equal(Path.GetFullPath("some/pictures"), c.PicturesDir);
+            Assert.Null(CommandLine.Parse([]).CameraImage);
+        }
+        finally
+        {
+            File.Delete(picture);
+        }
+    }
+
+    [Theory]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "/home/p/Bilder")]
+    [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"/data/photos\"", "/data/photos")]
+    [InlineData("XDG_PICTURES_DIR=\"relative\"", null)]
+    [InlineData("XDG_MUSIC_DIR=\"$HOME/Music\"", null)]
+    public void The_pictures_folder_comes_from_the_user_dirs_file(string file, string? expected)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, file);
+            Assert.Equal(expected, Devices.PicturesFolder.FromUserDirs(path, "/home/p"));
+        }
+        finally
+        {
+            File.Delete(path);
         }
     }
 

@@ -113,6 +113,20 @@ public sealed class Localization
         new[] { "skin_maker_photo_permission_message", "Please enable Photo permissions in your Settings to use your photos in skins.",
             "请在设置中开启相册权限，才能把照片用作皮肤。", "사진을 스킨으로 쓰려면 설정에서 사진 권한을 켜 주세요." },
         new[] { "skin_maker_select_image", "Select an image", "选择一张图片", "이미지를 선택하세요" },
+        new[] { "skin_maker_title", "MY SKIN", "我的皮肤", "내 스킨" },
+        new[] { "skin_maker_no_camera", "No camera found: pick your pictures from the gallery.", "没有找到相机：请从相册中选择图片。", "카메라가 없어요. 갤러리에서 사진을 골라 주세요." },
+        new[] { "skin_maker_snap", "SNAP", "拍照", "촬영" },
+        new[] { "skin_maker_gallery", "GALLERY", "相册", "갤러리" },
+        new[] { "skin_maker_save", "SAVE", "保存", "저장" },
+        new[] { "skin_maker_switch", "SWITCH", "切换", "전환" },
+        new[] { "skin_maker_tap_to_shoot", "TAP TO SHOOT", "点击拍摄", "눌러서 촬영" },
+        new[] { "skin_maker_tap_to_pick", "TAP TO PICK", "点击选择", "눌러서 선택" },
+        new[] { "skin_maker_front", "FRONT", "正面", "앞면" },
+        new[] { "skin_maker_back", "BACK", "背面", "뒷면" },
+        new[] { "gallery_empty", "No pictures here yet.\nPut some in your pictures folder\nor drop one on the window.",
+            "这里还没有图片。\n请把图片放进图片文件夹，\n或拖到窗口上。", "아직 사진이 없어요.\n사진 폴더에 넣거나\n창에 끌어다 놓으세요." },
+        new[] { "gallery_drop_hint", "You can also drop a picture on the window.", "也可以把图片拖到窗口上。", "사진을 창에 끌어다 놓아도 돼요." },
+        new[] { "cancel_button", "CANCEL", "取消", "취소" },
 
         // The rewarded-video stand-in and the privacy screen.
         new[] { "video_title", "SPONSORED VIDEO", "赞助视频", "스폰서 영상" },
@@ -125,7 +139,7 @@ public sealed class Localization
         new[] { "privacy_message", "This desktop edition sends nothing over the network.\nThe events it reports stay in events.jsonl in your data folder.",
             "桌面版不会通过网络发送任何内容。\n它记录的事件保存在你的数据文件夹中的 events.jsonl 里。",
             "데스크톱 버전은 네트워크로 아무것도 보내지 않아요.\n기록한 이벤트는 데이터 폴더의 events.jsonl에 남아요." },
-        new[] { "privacy_ok", "OK", "好的", "확인" },
+        new[] { "ok_button", "OK", "好的", "확인" },
 
         // The city scene.
         new[] { "city_title", "MY CITY", "我的城市", "나의 도시" },

@@ -7,7 +7,7 @@ namespace Tavelin.Game;
 // does the least the level needs until its feature is built out.
 public partial class GameController
 {
-    void HideCustomSkinMaker() { }
+    void HideCustomSkinMaker() => m_skinMaker?.gameObject.SetActive(false);
 
     /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
     static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)

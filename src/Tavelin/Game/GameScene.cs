@@ -20,7 +20,8 @@ public static class GameScene
     {
         // The global manager comes first: it must exist before the controller is created.
         var gmObject = new GameObject("Global Manager");
-        gmObject.AddComponent<GlobalManager>();
+        // The shipped game lets players make skins from their own pictures.
+        gmObject.AddComponent<GlobalManager>().customSkins = true;
 
         var game = new GameObject("Game");
         game.SetActive(false);

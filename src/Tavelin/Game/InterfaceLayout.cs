@@ -252,6 +252,7 @@ static partial class InterfaceLayout
     static void BuildPanels(GameController gc, Transform root)
     {
         ShopLayout.Build(gc, root);
+        SkinMakerLayout.Build(gc, root);
         gc.gainerUI = Fill("Gainer UI", root);
         GainerLayout.Build(gc);
         gc.gainerUI.SetActive(false);

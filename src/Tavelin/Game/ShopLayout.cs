@@ -129,7 +129,7 @@ static class ShopLayout
         Icons.AddIcon(Element("Video", gems.transform, Middle, new Vector2(0, 35), new Vector2(70, 70)), Icons.Play, Ink);
         shop.shopUI_GemsButton = gems;
 
-        // Custom skins have no maker in this build: their buttons exist for the shop's logic but never show.
+        // Edit and delete show only while a custom skin is selected on its page.
         shop.shopUI_CustomEditButton = RoundButton("Custom Edit Button", parent, Localization.Text("shop_edit_button"), Bottom, new Vector2(-150, 200), new Vector2(260, 150), Color.white, Ink,
             () => GameController.Instance?.shop.EditCustomSkin(), 50);
         shop.shopUI_CustomDeleteButton = RoundButton("Custom Delete Button", parent, Localization.Text("shop_delete_button"), Bottom, new Vector2(150, 200), new Vector2(260, 150), new Color(0.85f, 0.3f, 0.3f), Color.white,

@@ -60,7 +60,7 @@ public sealed class PrivacyConsentPanel : Component
         var label = GameObject.CreateUI("Label", ok.transform);
         label.rectTransform!.Stretch();
         var labelText = label.AddComponent<Text>();
-        labelText.text = Localization.Text("privacy_ok");
+        labelText.text = Localization.Text("ok_button");
         labelText.fontSize = 60;
     }
 

@@ -8,7 +8,7 @@ namespace Tavelin.Skins;
 /// and buying a random locked skin of the page with gems by a roulette over its buttons.
 /// The selection and the unlocked flags live in the preferences; the rest is rebuilt per scene.
 /// </summary>
-public sealed class ShopController : Component
+public sealed partial class ShopController : Component
 {
     /// <summary>A paper look: the sheet's material, its button picture and its unique name.</summary>
     public class Skin(string name, Material mat, Sprite? icon = null)
@@ -192,7 +192,8 @@ public sealed class ShopController : Component
         content ??= transform.GetChild(0).GetChild(0) as RectTransform;
         if (content == null) return;
         content.sizeDelta = new Vector2(packSize * packsOrder.Count, content.sizeDelta.Y);
-        FetchCustomSkins();
+        // Start-up has fetched them already when custom skins are on; decoding them twice per level is waste.
+        if (!m_customSkinsFetched) FetchCustomSkins();
 
         for (int p = 0; p < packsOrder.Count; p++)
         {
@@ -369,7 +370,8 @@ public sealed class ShopController : Component
             float k = Mathf.Clamp01(8 * Time.deltaTime);
             content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
         }
-        if (pressed)
+        // The skin maker covers the shop: drags on its screen turn no page.
+        if (pressed && !SkinMakerShown)
         {
             startX = Input.mousePosition.X;
             m_touchStarted = true;
@@ -411,8 +413,8 @@ public sealed class ShopController : Component
             RefreshSkins();
             return;
         }
-        // Locked custom slots lead into the skin maker, which this build does not have.
-        if (GetSkinPackIdByName(name) == 3) Log.Info("The skin maker is not in this build; the custom slot " + name + " stays empty.");
+        // A locked custom slot is an empty one: it leads into the skin maker.
+        if (GetSkinPackIdByName(name) == 3) OpenSkinMaker(name);
     }
 
     public void PrepareSkinUnlock()
@@ -535,27 +537,6 @@ public sealed class ShopController : Component
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
         Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), 1));
-    }
-
-    // ------------------------------------------------------------ custom skins (no maker in this build)
-
-    public void FetchCustomSkins() { }
-    public void EditCustomSkin() => SFXManager.Instance?.PlayButtonClick();
-
-    public void DeleteCustomSkin()
-    {
-        if (GetSkinPackIdByName(selectedSkin) != 3) return;
-        Prefs.SetInt(selectedSkin, 0);
-        RefreshUnlockSkinButtonState();
-        SkinClicked(DefaultSkin.name, true);
-    }
-
-    public void ShopMakerCompleted(bool saved, string skinName)
-    {
-        FetchCustomSkins();
-        if (GetSkinPackIdByName(skinName) != 3 || !SkinsOf(3).Any(s => s.name == skinName)) return;
-        Prefs.SetInt(skinName, 1);
-        SkinClicked(skinName, saved);
     }
 
     // ------------------------------------------------------------ material warm-up

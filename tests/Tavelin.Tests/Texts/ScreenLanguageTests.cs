@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Tavelin.App;
 using Tavelin.Game;
 using Tavelin.Services;
+using Tavelin.Skins.Maker;
 using Tavelin.Tests.Game;
 
 namespace Tavelin.Tests.Texts;
@@ -71,5 +72,36 @@ public partial class ScreenLanguageTests
         g.Game.ToCity();
         g.Host.Step(3);
         Assert.Equal("", string.Join(" | ", EnglishOnScreen(g)));
+    }
+
+    [Theory]
+    [InlineData("ko")]
+    [InlineData("zh")]
+    public void The_skin_maker_and_its_picture_browser_speak_the_players_language(string language)
+    {
+        var folder = Directory.CreateTempSubdirectory("tavelin-no-pictures").FullName;
+        try
+        {
+            var gallery = new FolderGallery(folder);
+            using var g = new GameHost(language: language, services: (engine, _) => engine.Services.Set<IGallery>(gallery));
+            g.Prefs.SetInt("level", 4);
+            g.WaitForLevel();
+            g.Host.Tap(g.Game.customizeButton.gameObject);
+            g.Game.shop.SkinClicked("Custom1", true);
+            g.Host.Step();
+            var maker = g.Game.m_skinMaker!;
+            Assert.True(maker.gameObject.activeInHierarchy);
+            Assert.Equal("", string.Join(" | ", EnglishOnScreen(g)));
+
+            // Without a camera the maker picks from the gallery: an empty folder's browser.
+            g.Host.Tap(maker.m_images[0].gameObject);
+            g.Host.Step(2);
+            Assert.NotNull(gallery.browser);
+            Assert.Equal("", string.Join(" | ", EnglishOnScreen(g)));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }
