@@ -24,6 +24,8 @@ public class DesktopNotificationTests
         {
             var clock = new ManualClock(Start);
             var reminders = new ScheduledReminders(sender, dir, clock);
+            Assert.False(reminders.IsAllowed);
+            reminders.RequestPermission();
             Assert.True(reminders.IsAllowed);
             reminders.Schedule("Are you cheating on me with another game? 😉", Start.AddHours(1));
             reminders.Schedule("Your paper won't fold itself... 😉", Start.AddDays(1));

@@ -37,9 +37,13 @@ public sealed class ScheduledReminders : ILocalNotifications
     public IReadOnlyList<Reminder> Pending => m_pending;
     public IReadOnlyList<uint> Shown => m_shown;
 
-    public bool IsAllowed => m_allowed ??= m_sender.Available();
+    /// <summary>
+    /// The desktop has no permission prompt: asking is looking for the service, and its answer
+    /// holds for the run. Until asked, reminders count as not allowed, so every run that wins
+    /// from level 3 on asks once and schedules its reminders afresh from that win.
+    /// </summary>
+    public bool IsAllowed => m_allowed ?? false;
 
-    /// <summary>The desktop needs no permission: the service answering on the session bus is the permission.</summary>
     public void RequestPermission() => m_allowed = m_sender.Available();
 
     public void Schedule(string text, DateTime due)

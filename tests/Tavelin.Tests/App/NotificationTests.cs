@@ -2,6 +2,7 @@ using Tavelin.App;
 using Tavelin.Game;
 using Tavelin.Services;
 using Tavelin.Tests.Game;
+using Tavelin.Tests.Services;
 using static Tavelin.Tests.Game.PlayDriver;
 
 namespace Tavelin.Tests.App;
@@ -113,5 +114,38 @@ public class NotificationTests
         Assert.Equal(1, notifications.Clears);
         Assert.Equal(0, notifications.PermissionRequests);
         Assert.Equal(["나 말고 다른 게임이랑 바람피우는 거야? 😉", "종이는 저절로 접히지 않아요... 😉"], notifications.Scheduled.Select(r => r.text));
+    }
+
+    [Fact]
+    public void On_the_desktop_every_run_that_wins_from_level_3_schedules_its_reminders_afresh_from_that_win()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tavelin-reminders-run-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var sender = new FakeNotificationSender();
+        var clock = new ManualClock(Start);
+        try
+        {
+            foreach (var (level, at) in new[] { (3, Start), (4, Start.AddHours(5)) })
+            {
+                clock.Now = at;
+                var reminders = new ScheduledReminders(sender, dir, clock);
+                using var g = new GameHost(dataDir: dir, services: (engine, _) =>
+                {
+                    engine.Services.Set<ILocalNotifications>(reminders);
+                    engine.Services.Set<IClock>(clock);
+                });
+                g.WaitForLevel();
+                Win(g, level);
+                g.Host.AdvanceSeconds(12);
+                Assert.Equal([at.AddHours(1), at.AddDays(1)], reminders.Pending.Select(r => r.due));
+                // Kept in the data folder for the next run.
+                Assert.Equal(2, new ScheduledReminders(sender, dir, clock).Pending.Count);
+            }
+            Assert.Empty(sender.posted);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }

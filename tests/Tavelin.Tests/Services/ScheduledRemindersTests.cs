@@ -5,35 +5,22 @@ namespace Tavelin.Tests.Services;
 /// <summary>Desktop reminders: kept in the data folder, shown when due while the game is away.</summary>
 public sealed class ScheduledRemindersTests : IDisposable
 {
-    sealed class FakeSender : INotificationSender
-    {
-        public bool available = true;
-        public readonly List<(string title, string body, uint replaces, uint id)> posted = new();
-        public readonly List<uint> closed = new();
-        uint m_next = 40;
-
-        public bool Available() => available;
-
-        public uint Post(string title, string body, uint replaces)
-        {
-            uint id = replaces != 0 ? replaces : ++m_next;
-            posted.Add((title, body, replaces, id));
-            return id;
-        }
-
-        public void Close(uint id) => closed.Add(id);
-    }
-
     static readonly DateTime Start = new(2026, 3, 2, 18, 0, 0, DateTimeKind.Local);
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "tavelin-reminders-" + Guid.NewGuid().ToString("N"));
-    readonly FakeSender m_sender = new();
+    readonly FakeNotificationSender m_sender = new();
     readonly ManualClock m_clock = new(Start);
 
     public ScheduledRemindersTests() => Directory.CreateDirectory(m_dir);
 
     public void Dispose() => Directory.Delete(m_dir, true);
 
-    ScheduledReminders Open() => new(m_sender, m_dir, m_clock);
+    /// <summary>The reminders of a new run that has asked for them.</summary>
+    ScheduledReminders Open()
+    {
+        var r = new ScheduledReminders(m_sender, m_dir, m_clock);
+        r.RequestPermission();
+        return r;
+    }
 
     string FilePath => Path.Combine(m_dir, ScheduledReminders.FileName);
 
@@ -120,7 +107,7 @@ public sealed class ScheduledRemindersTests : IDisposable
     public void Without_the_service_nothing_is_allowed_kept_or_shown()
     {
         m_sender.available = false;
-        var r = Open();
+        var r = new ScheduledReminders(m_sender, m_dir, m_clock);
         Assert.False(r.IsAllowed);
         r.RequestPermission();
         Assert.False(r.IsAllowed);
@@ -135,6 +122,19 @@ public sealed class ScheduledRemindersTests : IDisposable
         m_sender.available = true;
         r.RequestPermission();
         Assert.True(r.IsAllowed);
+    }
+
+    [Fact]
+    public void With_the_service_there_a_run_counts_as_not_allowed_until_it_asks()
+    {
+        var r = new ScheduledReminders(m_sender, m_dir, m_clock);
+        Assert.False(r.IsAllowed);
+        r.Schedule("too early", Start.AddMinutes(1));
+        Assert.Empty(r.Pending);
+        r.RequestPermission();
+        Assert.True(r.IsAllowed);
+        r.Schedule("asked", Start.AddMinutes(1));
+        Assert.Single(r.Pending);
     }
 
     [Theory]
@@ -170,6 +170,7 @@ public sealed class ScheduledRemindersTests : IDisposable
         var blocked = Path.Combine(m_dir, "not-a-folder");
         File.WriteAllText(blocked, "");
         var r = new ScheduledReminders(m_sender, blocked, m_clock);
+        r.RequestPermission();
         r.Schedule("come back", Start.AddMinutes(1));
         m_clock.Now = Start.AddHours(1);
         r.Update(true);
