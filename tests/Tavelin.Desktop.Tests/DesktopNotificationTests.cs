@@ -149,4 +149,34 @@ public class NotificationWindowTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_win_on_level_3_finds_the_service_on_the_bus_and_keeps_two_reminders_in_the_data_folder()
+    {
+        using var bus = new PrivateBus();
+        using var daemon = new FakeNotificationDaemon(bus.Address);
+        var dir = DesktopRun.TempDir();
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\":1,\"int\":{\"level\":3},\"float\":{},\"string\":{}}");
+            var script = Path.Combine(dir, "win.txt");
+            // Any fold wins at a pass rate of 1; the reminders are set up 1.8 + 10 seconds after the win.
+            File.WriteAllText(script, "at 8s press world 0.4 1.9\nat 8.1s move world 0.4 1\nat 8.2s move world 0.4 0\nat 8.3s move world 0.4 -1.9\nat 8.5s release\n");
+            var env = new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address };
+            var r = DesktopRun.Run(TimeSpan.FromSeconds(120), env, "--data-dir", dir, "--frame-time", "0.016", "--frames", "1500",
+                "--remote", "rewards=50_15_500_1", "--language", "ko", "--script", script);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var file = Path.Combine(dir, ScheduledReminders.FileName);
+            Assert.True(File.Exists(file), "no reminders kept; " + r.Stdout + r.Stderr);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(file));
+            Assert.Equal(["나 말고 다른 게임이랑 바람피우는 거야? 😉", "종이는 저절로 접히지 않아요... 😉"],
+                doc.RootElement.GetProperty("reminders").EnumerateArray().Select(e => e.GetProperty("text").GetString()));
+            Assert.Empty(daemon.Notifications);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
