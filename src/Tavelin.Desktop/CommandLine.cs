@@ -33,6 +33,8 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>True when --size was given; otherwise the window opens as it was last left.</summary>
+    public bool SizeGiven { get; private set; }
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
@@ -135,6 +137,7 @@ public sealed class CommandLine
                         throw new CommandLineException($"--size takes WIDTHxHEIGHT between 100 and 8192, not '{size}'");
                     c.Width = w;
                     c.Height = h;
+                    c.SizeGiven = true;
                     break;
                 default:
                     throw new CommandLineException($"unknown option '{flag}'");

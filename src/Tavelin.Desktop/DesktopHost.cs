@@ -23,6 +23,7 @@ sealed class DesktopHost : IDisposable
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
+    GameWindow? m_window;
 
     public DesktopHost(CommandLine options, InputScript? script, string dataDir)
     {
@@ -50,9 +51,8 @@ sealed class DesktopHost : IDisposable
 
         // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
-        if (!Raylib.IsWindowReady())
+        m_window = new GameWindow(dataDir);
+        if (!m_window.Open(m_options.Width, m_options.Height, m_options.SizeGiven, "Tavelin"))
         {
             Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
                 + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
@@ -81,6 +81,21 @@ sealed class DesktopHost : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
         {
+            m_window.ReadKeys();
+            m_window.Remember();
+            // Reminders wait for the game to be out of sight, and go on while it is paused there.
+            m_reminders.Update(m_window.Backgrounded());
+            // A player's game holds in the background; a scripted or counted run goes on whatever
+            // the window manager does with focus, or it would never reach its last frame.
+            if (m_script == null && m_options.Frames == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
+            if (m_engine.isPaused)
+            {
+                Raylib.BeginDrawing();
+                m_renderer.Draw();
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
             UpdateScreen();
             ReadInput(frame);
             TakeDroppedFiles();
@@ -94,11 +109,11 @@ sealed class DesktopHost : IDisposable
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
-            // Reminders wait for the game to be out of sight: minimised or behind another window.
-            m_reminders.Update(inBackground: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            ShowPointer();
             frame++;
             if (last) break;
         }
+        m_window.Save();
         m_engine.Quit();
         foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
         return m_screenshotErrors.Count > 0 ? 1 : 0;
@@ -135,6 +150,17 @@ sealed class DesktopHost : IDisposable
             if (gallery != null) gallery.OfferDroppedFile(p);
             else Log.Info("Dropped file ignored: " + p);
         }
+    }
+
+    MouseCursor m_cursor = MouseCursor.Default;
+
+    /// <summary>A hand over anything a click would press.</summary>
+    void ShowPointer()
+    {
+        var cursor = m_engine!.Events.hovered != null ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == m_cursor) return;
+        m_cursor = cursor;
+        Raylib.SetMouseCursor(cursor);
     }
 
     void UpdateScreen()
@@ -197,6 +223,11 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Resize)
+            {
+                Raylib.SetWindowSize((int)s.Position.X, (int)s.Position.Y);
+                continue;
+            }
             if (s.Action == InputScript.Action.Screenshot)
             {
                 // Taken once this frame is drawn; the next step may run in the same frame.
@@ -205,6 +236,19 @@ sealed class DesktopHost : IDisposable
             }
             if (s.Action == InputScript.Action.Key)
             {
+                if (s.Key.Equals("F11", StringComparison.OrdinalIgnoreCase) || s.Key.Equals("Alt+Enter", StringComparison.OrdinalIgnoreCase))
+                {
+                    m_window!.ToggleFullscreen();
+                    continue;
+                }
+                if (s.Key.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase) && KeyMap.TryParse(s.Key[5..], out var chord))
+                {
+                    input.QueueKeyDown(KeyCode.LeftControl);
+                    input.QueueKeyDown(chord);
+                    m_pendingKeyUp.Add(chord);
+                    m_pendingKeyUp.Add(KeyCode.LeftControl);
+                    continue;
+                }
                 if (KeyMap.TryParse(s.Key, out var key))
                 {
                     input.QueueKeyDown(key);
@@ -215,7 +259,8 @@ sealed class DesktopHost : IDisposable
             }
             if (!(s.Action == InputScript.Action.Release && s.Key == "here"))
                 m_scriptPointer = s.World ? WorldToScreen(s.Position) : new Vector2(s.Position.X, m_engine.Screen.height - s.Position.Y);
-            m_scriptHeld = s.Action != InputScript.Action.Release;
+            // A move keeps the button as it was: after a release it is the pointer resting, hovering.
+            if (s.Action != InputScript.Action.Move) m_scriptHeld = s.Action == InputScript.Action.Press;
             // One step a frame, so a press and a release never fall into the same frame.
             break;
         }

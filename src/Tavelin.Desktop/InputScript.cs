@@ -6,12 +6,13 @@ namespace Tavelin.Desktop;
 /// <summary>
 /// Scripted input, one step a line: "at T ACTION [screen|world] X Y". T is a frame number or
 /// seconds with an "s" ("at 1.5s"). ACTION is press, move or release (with a position) or
-/// "key NAME", or "screenshot FILE.png" to save that frame as drawn. Screen positions are window pixels from the top-left; world positions are in
+/// "key NAME" (also "key F11", "key Alt+Enter", "key Ctrl+Z"), "resize W H", or "screenshot FILE.png"
+/// to save that frame as drawn. Screen positions are window pixels from the top-left; world positions are in
 /// world units through the main camera. '#' starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Action { Press, Move, Release, Key, Screenshot }
+    public enum Action { Press, Move, Release, Key, Resize, Screenshot }
 
     public readonly record struct Step(int? Frame, float? Seconds, Action Action, bool World, Vector2 Position, string Key, int Line);
 
@@ -56,6 +57,7 @@ public sealed class InputScript
                 "move" => Action.Move,
                 "release" => Action.Release,
                 "key" => Action.Key,
+                "resize" => Action.Resize,
                 "screenshot" => Action.Screenshot,
                 _ => throw Bad($"unknown action '{w[2]}'"),
             };
@@ -69,6 +71,14 @@ public sealed class InputScript
             {
                 if (w.Length != 4) throw Bad("'key' takes one key name");
                 steps.Add(new Step(frame, seconds, action, false, default, w[3], n));
+                continue;
+            }
+            if (action == Action.Resize)
+            {
+                if (w.Length != 5 || !int.TryParse(w[3], NumberStyles.None, CultureInfo.InvariantCulture, out var rw)
+                    || !int.TryParse(w[4], NumberStyles.None, CultureInfo.InvariantCulture, out var rh) || rw < 1 || rh < 1)
+                    throw Bad("'resize' takes a window size: WIDTH HEIGHT");
+                steps.Add(new Step(frame, seconds, action, false, new Vector2(rw, rh), "", n));
                 continue;
             }
             if (action == Action.Release && w.Length == 3)

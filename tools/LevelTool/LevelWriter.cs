@@ -39,14 +39,16 @@ public static class LevelWriter
             sb.Append("  \"looped\": ").Append(r.looped ? "true" : "false").Append(",\n");
             sb.Append("  \"configRandomized\": ").Append(r.configRandomized ? "true" : "false").Append(",\n");
             sb.Append("  \"levels\": [\n");
-            for (int i = 0; i < pack.levels.Count; i++) Level(sb, pack.levels[i], "    ", i == pack.levels.Count - 1);
+            // The tutorial's hints show each level's own drags.
+            bool lesson = r.file == LevelLibrary.TutorialFile;
+            for (int i = 0; i < pack.levels.Count; i++) Level(sb, pack.levels[i], "    ", i == pack.levels.Count - 1, lesson);
             sb.Append("  ]\n");
         }
         sb.Append("}\n");
         return sb.ToString();
     }
 
-    static void Level(StringBuilder sb, BuiltLevel l, string indent, bool last)
+    static void Level(StringBuilder sb, BuiltLevel l, string indent, bool last, bool lesson = false)
     {
         var r = l.recipe;
         string i2 = indent + "  ";
@@ -59,11 +61,15 @@ public static class LevelWriter
         sb.Append(i2).Append("\"prefoldType\": ").Append(S(r.prefold.ToString())).Append(",\n");
         sb.Append(i2).Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(",\n");
         sb.Append(i2).Append("\"progressMultiplier\": ").Append(Num.Format(r.progressMultiplier)).Append(",\n");
-        sb.Append(i2).Append("\"passRate\": ").Append(Num.Format(r.passRate)).Append('\n');
+        sb.Append(i2).Append("\"passRate\": ").Append(Num.Format(r.passRate)).Append(lesson ? ",\n" : "\n");
+        if (lesson)
+            sb.Append(i2).Append("\"lesson\": [").Append(string.Join(", ", r.folds.Select(f => "{ \"grab\": " + P(f.grab) + ", \"release\": " + P(f.release) + " }"))).Append("]\n");
         sb.Append(indent).Append(last ? "}\n" : "},\n");
     }
 
     static string S(string s) => JsonSerializer.Serialize(s, s_strings);
+
+    static string P(Vector2 v) => "[" + Num.Format(v.X) + ", " + Num.Format(v.Y) + "]";
 
     static string V(Vector3 v) => "[" + Num.Format(v.X) + ", " + Num.Format(v.Y) + ", " + Num.Format(v.Z) + "]";
 }

@@ -82,6 +82,10 @@ public sealed class Localization
         new[] { "out_of_moves", "OUT OF MOVES!", "没步数了！", "횟수를 다 썼어요!" },
         new[] { "skip_button", "SKIP", "跳过", "건너뛰기" },
         new[] { "retry_button", "RETRY", "重试", "다시 하기" },
+        new[] { "so_close", "SO CLOSE!", "就差一点！", "아깝다!" },
+        new[] { "sound_setting", "SOUND", "声音", "소리" },
+        new[] { "haptics_setting", "VIBRATION", "振动", "진동" },
+        new[] { "folds_to_make", "KEEP FOLDING: %s LEFT", "继续折叠：还剩 %s 次", "계속 접으세요: %s번 남음" },
 
         // Win screen, gainer and bonus levels.
         new[] { "stickers_ribbon", "STICKERS", "贴纸", "스티커" },

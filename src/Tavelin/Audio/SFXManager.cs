@@ -93,6 +93,12 @@ public partial class SFXManager : Component
         m_loopSource.Play();
     }
 
+    // The paper loop plays on its own between frames: in the background it must stop, muted or not.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused && m_loopSource is { isPlaying: true }) m_loopSource.Pause();
+    }
+
     public void StopPaperLoop()
     {
         if (!m_enabled || m_loopSource == null) return;

@@ -55,6 +55,7 @@ public partial class GameController
             folds -= 1;
             RefreshFoldIcons();
         }
+        FoldFeedback(gm, a, outcome == FoldOutcome.Win);
         RefreshTutorial();
     }
 
@@ -71,6 +72,8 @@ public partial class GameController
 
     void LevelFailed(float a)
     {
+        // The sheet greys out: a sticker's sparkle has nothing left to promise.
+        if (hiddenItemFx.activeSelf) StopHiddenItemHint();
         levelFailed2 = true;
         paper.Die(false);
         paper.Lock();
@@ -184,6 +187,9 @@ public partial class GameController
         gameoverUI.SetActive(true);
         undoButton.gameObject.SetActive(false);
         skipButton.gameObject.SetActive(false);
+        // The win screen has its own way on; a greyed restart beside it only distracts.
+        restartButton.gameObject.SetActive(false);
+        FrameFinishedSheet();
 
         gameoverUI_Label.text = WinLabel();
 

@@ -42,7 +42,10 @@ public partial class GameController
         float dt = Time.deltaTime;
         m_liveMatchDue = null;
 
+        FollowScreenSize();
+        TooltipFrame(dt);
         if (gm is { easy100: true }) m_winChecker.Refresh();
+        if (PlayerKeys()) return;
 
         // Desktop test keys: A undoes as the button does, C opens the city scene, S skips. They
         // are live only when the host asks for them, so no stray key changes a player's progress.
@@ -76,6 +79,8 @@ public partial class GameController
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, defaultCameraSize, dt * zoom);
 
         if (canLerpPaper) GlideFinishedSheet(dt);
+        FoldFeedbackFrame(dt);
+        WinFramingFrame(dt);
 
         m_liveMatchDue = (held, touchingUI);
 
@@ -166,7 +171,8 @@ public partial class GameController
             level.startColor = outline;
             level.endColor = outline;
             acc.text = ((int)a).ToString(CultureInfo.InvariantCulture) + "%";
-            if (gm is { stars: true }) RefreshStarsAccuracyBar(a, false);
+            // A sheet with no fold made reads as it did at the start, also after undoing back to it.
+            if (gm is { stars: true }) RefreshStarsAccuracyBar(paper.StepCount == 0 && !paper.IsDragging() ? 0 : a, false);
             show = held;
         }
         else

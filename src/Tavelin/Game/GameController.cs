@@ -77,6 +77,8 @@ public partial class GameController : Component
     public GameObject tutorial = null!;
     public GameObject tutorialInfo = null!;
     public GameObject tutorialFinger = null!;
+    /// <summary>Draws the flap the tutorial's finger folds.</summary>
+    public TutorialGhost? tutorialGhost;
     public GameObject menuUI = null!;
     public GameObject menuUI_ShopButton = null!;
     public GameObject menuUI_SettingsContainer = null!;

@@ -16,6 +16,8 @@ public static class LevelFileLoader
     static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
     static readonly string[] s_levelFields =
         { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate" };
+    // Only the tutorial's levels carry the drags their hint shows.
+    static readonly string[] s_optionalLevelFields = { "lesson" };
 
     public const int MaxFolds = 5;
 
@@ -80,7 +82,7 @@ public static class LevelFileLoader
 
     static LevelData ReadLevel(Ctx ctx, JsonElement element)
     {
-        var obj = ctx.Object(element, null, s_levelFields);
+        var obj = ctx.Object(element, null, s_levelFields, s_optionalLevelFields);
         var level = new LevelData
         {
             name = ctx.String(obj, "name"),
@@ -93,10 +95,29 @@ public static class LevelFileLoader
             progressMultiplier = ctx.Float(obj, "progressMultiplier"),
             passRate = ctx.Float(obj, "passRate"),
         };
+        if (obj.TryGetProperty("lesson", out _)) level.lesson = ReadLesson(ctx, obj);
         if (level.progressMultiplier <= 0) throw ctx.Fail("progressMultiplier", "must be greater than 0, not " + Show(level.progressMultiplier));
         if (level.passRate < 0 || level.passRate > 100) throw ctx.Fail("passRate", "must be from 0 to 100, not " + Show(level.passRate));
         return level;
     }
+
+    static List<LessonFold> ReadLesson(Ctx ctx, JsonElement obj)
+    {
+        var array = ctx.Array(obj, "lesson");
+        var folds = new List<LessonFold>();
+        int i = 0;
+        foreach (var f in array.EnumerateArray())
+        {
+            var field = "lesson[" + i + "]";
+            var o = ctx.Object(f, field, s_lessonFields);
+            folds.Add(new LessonFold(ctx.Point(o, "grab", field), ctx.Point(o, "release", field)));
+            i++;
+        }
+        if (folds.Count == 0) throw ctx.Fail("lesson", "must hold at least 1 drag");
+        return folds;
+    }
+
+    static readonly string[] s_lessonFields = { "grab", "release" };
 
     static List<Vector2> ReadContour(Ctx ctx, JsonElement obj)
     {
@@ -192,11 +213,13 @@ public static class LevelFileLoader
                 ? " \"" + n.GetString() + "\""
                 : "";
 
-        public JsonElement Object(JsonElement e, string? what, string[] fields)
+        public JsonElement Object(JsonElement e, string? what, string[] fields, string[]? optional = null)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be a JSON object");
+            optional ??= System.Array.Empty<string>();
             foreach (var p in e.EnumerateObject())
-                if (System.Array.IndexOf(fields, p.Name) < 0) throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields) + ")");
+                if (System.Array.IndexOf(fields, p.Name) < 0 && System.Array.IndexOf(optional, p.Name) < 0)
+                    throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields.Concat(optional)) + ")");
             foreach (var f in fields)
                 if (!e.TryGetProperty(f, out _)) throw Fail(f, "is missing");
             return e;
@@ -250,6 +273,14 @@ public static class LevelFileLoader
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
             if (i < min || i > max) throw Fail(field, "must be from " + min + " to " + max + ", not " + i);
             return i;
+        }
+
+        public Vector2 Point(JsonElement obj, string field, string where)
+        {
+            var v = obj.GetProperty(field);
+            var name = where + "." + field;
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Fail(name, "must be a point [x, y]");
+            return new Vector2(Number(v[0], name), Number(v[1], name));
         }
 
         public Vector3 Vector3(JsonElement obj, string field)

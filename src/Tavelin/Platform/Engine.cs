@@ -114,6 +114,18 @@ public sealed class Engine : IDisposable
         foreach (var child in go.transform.Children) MarkDestroyPending(child.gameObject);
     }
 
+    /// <summary>True while the app is paused (minimised, in the background): frames hold their clock and run nothing.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Pauses or resumes the app; components hear of each change once.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (isPaused == paused) return;
+        isPaused = paused;
+        MakeCurrent();
+        NotifyPause(paused);
+    }
+
     /// <summary>
     /// One frame: starts, updates, timed calls, routines, late updates, the host's drawing, the
     /// end-of-frame routines, destruction, a pending scene load and the preference flush.
@@ -122,6 +134,12 @@ public sealed class Engine : IDisposable
     public void RunFrame(float deltaTime, Action? draw = null)
     {
         MakeCurrent();
+        if (isPaused)
+        {
+            // A paused app keeps its picture; time, input, calls and routines all hold.
+            draw?.Invoke();
+            return;
+        }
         Time.Advance(deltaTime);
         Input.BeginFrame();
         Events.Process();

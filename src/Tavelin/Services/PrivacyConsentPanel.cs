@@ -1,7 +1,7 @@
 namespace Tavelin.Services;
 
 /// <summary>The stand-in privacy screen: a small panel over everything, closed by its button.</summary>
-public sealed class PrivacyConsentPanel : Component
+public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
 {
     public const string ObjectName = "Privacy Consent";
     public static string Message => Localization.Text("privacy_message");
@@ -62,6 +62,13 @@ public sealed class PrivacyConsentPanel : Component
         var labelText = label.AddComponent<Text>();
         labelText.text = Localization.Text("ok_button");
         labelText.fontSize = 60;
+    }
+
+    public bool CloseOnEscape()
+    {
+        if (destroyed || destroyPending) return false;
+        Close();
+        return true;
     }
 
     public void Close()

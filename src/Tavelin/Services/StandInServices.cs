@@ -24,7 +24,7 @@ public static class StandInServices
         if (services.Get<IAnalyticsService>() == null)
         {
             var values = RemoteConfigFile.Merge(RemoteConfigFile.Load(options.DataDir), options.Remote);
-            services.Set<IAnalyticsService>(new StandInAnalyticsService(engine, log, values, settings.RemoteConfigDelay));
+            services.Set<IAnalyticsService>(new StandInAnalyticsService(engine, log, values, settings.RemoteConfigAnswers ? settings.RemoteConfigDelay : null));
         }
     }
 }

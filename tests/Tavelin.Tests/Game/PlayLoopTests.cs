@@ -101,7 +101,8 @@ public class PlayLoopTests
         g.WaitForLevel();
         g.MatchIs(match);
         g.Host.Tap(g.Host.WorldToScreen(new Vector2(3.5f, -3.5f)));
-        g.Host.AdvanceSeconds(2);
+        // The bar follows a sheet that is being folded; an untouched one reads 0.
+        g.Fold(F(0, 0, 0, 1), holdSeconds: 2, release: false);
         Assert.Equal(width, g.Game.remainingUiStarsProgress.localScale.X, 3);
     }
 

@@ -76,6 +76,16 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_may_carry_the_drags_that_win_it()
+    {
+        Write(Edit(PackJson, "\"passRate\": 90 }", "\"passRate\": 90, \"lesson\": [{ \"grab\": [0.4, 2], \"release\": [0.4, -2] }] }"));
+        var pack = LevelFileLoader.LoadLevelPack(m_assets, File);
+        Assert.Equal(new[] { new LessonFold(new Vector2(0.4f, 2), new Vector2(0.4f, -2)) }, pack.levels[0].lesson);
+        Assert.Empty(pack.levels[1].lesson);
+        Assert.Equal(pack.levels[0].lesson, pack.levels[0].Clone().lesson);
+    }
+
+    [Fact]
     public void A_good_bonus_pack_keeps_names_stages_and_the_picture_with_its_path()
     {
         Write(BonusJson);
@@ -95,7 +105,10 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 2.5", L1 + "\"foldsToPass\": must be a whole number")]
     [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": \"3\"", L1 + "\"foldsToPass\": must be a whole number")]
     [InlineData(", \"passRate\": 80", "", L1 + "\"passRate\": is missing")]
-    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"foldToPass\": 2", L1 + "\"foldToPass\": is not a known field (known: name, guid, goalContour, bonusGoalPosition, bonusGoalPinPosition, prefoldType, foldsToPass, progressMultiplier, passRate)")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"foldToPass\": 2", L1 + "\"foldToPass\": is not a known field (known: name, guid, goalContour, bonusGoalPosition, bonusGoalPinPosition, prefoldType, foldsToPass, progressMultiplier, passRate, lesson)")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": []", L1 + "\"lesson\": must hold at least 1 drag")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": [{ \"grab\": [0, 2] }]", L1 + "\"release\": is missing")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": [{ \"grab\": [0, 2], \"release\": [0] }]", L1 + "\"lesson[0].release\": must be a point [x, y]")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2]]", L1 + "\"goalContour\": needs at least 3 points, has 2")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 1e39]]", L1 + "\"goalContour[2]\": must be a finite number")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2]]", L1 + "\"goalContour[2]\": must be a point [x, y]")]

@@ -7,7 +7,7 @@ namespace Tavelin.Skins.Maker;
 /// of the sheet, shot with a camera or picked from their pictures. Each face is saved as a
 /// square PNG in the data folder at once, so the shop can rebuild the skin on later runs.
 /// </summary>
-public sealed partial class CustomSkinMaker : Component
+public sealed partial class CustomSkinMaker : Component, ICloseOnEscape
 {
     public enum Mode
     {
@@ -268,6 +268,14 @@ public sealed partial class CustomSkinMaker : Component
         else if (source.width == tex.width && source.height == tex.height) tex.SetPixels32(source.GetPixels32());
         else SoftwareBlit.Copy(source, tex, Vector2.One, Vector2.Zero);
         tex.Apply();
+    }
+
+    /// <summary>Escape leaves the maker as its close button does, keeping nothing new.</summary>
+    public bool CloseOnEscape()
+    {
+        if (!gameObject.activeInHierarchy) return false;
+        OnButtonClose();
+        return true;
     }
 
     public void OnButtonSave() => Close(true);

@@ -7,7 +7,7 @@ namespace Tavelin.Skins.Maker;
 /// The in-game picture browser: a page of thumbnails of the pictures folder, pages, and
 /// cancel. Thumbnails decode off the frame and appear as they are ready.
 /// </summary>
-public sealed class GalleryBrowser : Component
+public sealed class GalleryBrowser : Component, ICloseOnEscape
 {
     public const string ObjectName = "Gallery Browser";
     public const int Columns = 3, Rows = 3, PerPage = Columns * Rows;
@@ -109,6 +109,13 @@ public sealed class GalleryBrowser : Component
             var (image, path) = m_waiting.Dequeue();
             m_loading = (image, PictureLoad.Start(path, ThumbnailSize));
         }
+    }
+
+    public bool CloseOnEscape()
+    {
+        if (destroyed || destroyPending) return false;
+        Cancel();
+        return true;
     }
 
     public void Pick(string path) => Close(path);
