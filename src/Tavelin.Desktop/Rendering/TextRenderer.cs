@@ -32,11 +32,16 @@ sealed class TextRenderer
         var key = (text, em, maxWidth);
         if (m_cache.TryGetValue(key, out var hit)) return hit;
         if (m_cache.Count > 1024) m_cache.Clear();
-        var runs = RichText.Parse(text);
-        var lines = TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em));
-        var result = (runs, lines);
+        var result = LayOut(text, em, maxWidth);
         m_cache[key] = result;
         return result;
+    }
+
+    // Apart from the cache look-up: the lambda's captured state would otherwise be made on every call, hit or not.
+    (List<TextRun> runs, List<TextLine> lines) LayOut(string text, float em, float maxWidth)
+    {
+        var runs = RichText.Parse(text);
+        return (runs, TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em)));
     }
 
     /// <summary>Width and height of the laid-out block.</summary>

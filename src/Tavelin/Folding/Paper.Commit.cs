@@ -9,8 +9,8 @@ public partial class Paper
         if (m_startedDragging && !m_isCancelling)
         {
             m_meshBufferSteps.Add(m_bufferMesh.mesh!);
-            m_meshBaseSteps.Add(m_baseMesh.mesh!);
-            m_meshMirrorSteps.Add(m_mirrorMesh.mesh);
+            m_meshBaseSteps.Add(Kept(m_baseMesh.mesh)!);
+            m_meshMirrorSteps.Add(Kept(m_mirrorMesh.mesh));
             m_pinPositionSteps.Add(m_pinPosition);
             m_slicePositionSteps.Add(m_slicePosition);
             OnFoldComplete?.Invoke();

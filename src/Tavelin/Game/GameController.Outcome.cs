@@ -16,6 +16,7 @@ public partial class GameController
 
     /// <summary>Tests script the match here; the goal matcher is used when it is null.</summary>
     internal Func<float>? overlapOverride;
+    internal WinChecker winChecker => m_winChecker;
 
     public float CheckOverlapPercentage() => overlapOverride?.Invoke() ?? m_winChecker.CalculateWinPercentage(paper);
 

@@ -80,8 +80,12 @@ static partial class InterfaceLayout
         }
     }
 
-    /// <summary>A soft dark pill that keeps the live percentage readable on any paper.</summary>
-    static Sprite PillSprite()
+    static Sprite? s_pill;
+
+    /// <summary>A soft dark pill that keeps the live percentage readable on any paper; drawn once and shared by every scene load.</summary>
+    static Sprite PillSprite() => s_pill ??= DrawPill();
+
+    static Sprite DrawPill()
     {
         const int w = 160, h = 80;
         var tex = new Texture2D(w, h) { name = "Accuracy Pill" };
