@@ -145,6 +145,7 @@ static partial class InterfaceLayout
         gc.gemsIcon = icon;
         var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
         gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        gc.gemsCounter.shrinkToFit = true;
         gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();
     }
 

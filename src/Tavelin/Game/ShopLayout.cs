@@ -105,7 +105,9 @@ static class ShopLayout
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
         Icons.AddIcon(Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(76, 76)), Icons.Gem, Color.white);
         var count = Element("Shop Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
-        wallet.AddComponent<ShopWallet>().text = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        var text = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        text.shrinkToFit = true;
+        wallet.AddComponent<ShopWallet>().text = text;
     }
 
     static void BuildActions(ShopController shop, Transform parent)
