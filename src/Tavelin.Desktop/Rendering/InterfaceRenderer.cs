@@ -215,11 +215,11 @@ sealed unsafe class InterfaceRenderer
     {
         var color = Shade(txt, tint);
         var box = new Rect(0, 0, rect.width, rect.height);
-        var end = m_text.Draw(txt.text ?? "", txt.fontSize, box, txt.alignment, txt.verticalAlignment, color, wrap: true,
+        float em = txt.shrinkToFit ? TextRenderer.FitOnOneLine(m_text.Measure(txt.text ?? "", txt.fontSize).X, txt.fontSize, rect.width) : txt.fontSize;
+        var end = m_text.Draw(txt.text ?? "", em, box, txt.alignment, txt.verticalAlignment, color, wrap: !txt.shrinkToFit,
             txt.outlineColor.a > 0 ? txt.outlineColor * tint : default);
         if (m_focusedFields.ContainsKey(txt) && m_engine.Time.unscaledTime % 1f < 0.55f)
         {
-            float em = txt.fontSize;
             // An empty field's caret sits where its first character will go.
             if (string.IsNullOrEmpty(txt.text))
             {

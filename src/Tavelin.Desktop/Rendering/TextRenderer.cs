@@ -51,6 +51,10 @@ sealed class TextRenderer
         return new Vector2(w, lines.Count * em * LineHeightEm);
     }
 
+    /// <summary>The size at which a line <paramref name="width"/> wide at <paramref name="em"/> fits <paramref name="boxWidth"/>; never larger than <paramref name="em"/>.</summary>
+    public static float FitOnOneLine(float width, float em, float boxWidth) =>
+        width > boxWidth && width > 0 ? em * MathF.Max(boxWidth, 0) / width : em;
+
     /// <summary>Draws text inside a box; wraps at the box width when <paramref name="wrap"/> is set.</summary>
     public TextEnd Draw(string text, float em, Rect box, TextAlignment align, VerticalAlignment valign, Color color, bool wrap, Color outline = default)
     {

@@ -117,10 +117,10 @@ public partial class Paper
         m_shadowSize = Mathf.LerpUnclamped(10f, m_targetShadowSize, t);
         m_shadowSizeNormal = Mathf.LerpUnclamped(6f, 1f, t);
 
+        // The depth comes from the whole sheet being folded, not from last frame's stationary part:
+        // that part may have lost the deepest layers to the flap and would let the flap sink behind.
         float zmin = 0;
-        var shown = m_baseMesh.mesh;
-        if (shown != null)
-            foreach (var p in shown.Vertices) zmin = MathF.Min(zmin, p.Z);
+        foreach (var p in m_bufferMesh.mesh!.Vertices) zmin = MathF.Min(zmin, p.Z);
         float lift = 0.02f * (m_stepIndex + 1);
 
         // The slicer's scratch is ours until the next cut, so the flap is mirrored in place.

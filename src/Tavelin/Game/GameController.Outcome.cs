@@ -161,7 +161,9 @@ public partial class GameController
         var gm = GlobalManager.instance;
         HapticFeedback.MediumImpact();
         Invoke(nameof(SecondaryTaptic), 0.1f);
-        if (!shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayWinScreenSFX();
+        // Back from the sticker panel the win screen opens to the roulette's own sound.
+        if (shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayStickerRouletteShow();
+        else SFXManager.Instance?.PlayWinScreenSFX();
 
         if (gm is { gainerEnabled: false, stickers: true } && !isPlayingBonus && !shouldCallWinRountineOnDismiss
             && Prefs.GetInt("huntState", 0) >= 4)
@@ -253,6 +255,7 @@ public partial class GameController
     public void IncrementLevelRoutine()
     {
         m_levelCompleted = true;
+        AskForNotificationsAfterWin();
         CustomUtils.LevelCompleteEvent(levelNumber);
     }
 

@@ -168,7 +168,7 @@ public sealed partial class ShopController
         if (selectedPack >= 0 && selectedPack < packLabels.Count)
         {
             var label = packLabels[selectedPack];
-            if (packLabelText != null) packLabelText.text = label.name;
+            if (packLabelText != null) packLabelText.text = label.text;
             if (packLabelBadge1 != null) packLabelBadge1.color = label.color1;
             if (packLabelBadge2 != null) packLabelBadge2.color = label.color2;
         }
