@@ -44,6 +44,17 @@ public partial class LayerTests
     }
 
     [Fact]
+    public void Scene_builders_bind_to_the_controller_they_build_for()
+    {
+        var dir = Path.Combine(Shipped.RepoRoot, "src", "Tavelin", "Game");
+        var builders = Directory.EnumerateFiles(dir, "*Layout*.cs").Append(Path.Combine(dir, "GameScene.cs")).ToList();
+        Assert.True(builders.Count > 5, "the scene's builders are where they were");
+        var found = builders.Where(f => CommentsAndStrings().Replace(File.ReadAllText(f), " ").Contains("GameController.Instance", StringComparison.Ordinal))
+            .Select(Path.GetFileName).ToList();
+        Assert.True(found.Count == 0, "these builders reach for the running controller instead of the one they build for: " + string.Join(", ", found));
+    }
+
+    [Fact]
     public void The_library_references_no_native_window_code()
     {
         var names = Library.GetReferencedAssemblies().Select(a => a.Name!).ToList();
