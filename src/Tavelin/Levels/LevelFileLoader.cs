@@ -16,6 +16,9 @@ public static class LevelFileLoader
     static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
     static readonly string[] s_levelFields =
         { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate" };
+    // Fields a level may leave out: files written before them still load.
+    static readonly string[] s_optionalLevelFields = { "solution" };
+    static readonly string[] s_foldFields = { "grab", "release" };
 
     public const int MaxFolds = 5;
 
@@ -80,7 +83,7 @@ public static class LevelFileLoader
 
     static LevelData ReadLevel(Ctx ctx, JsonElement element)
     {
-        var obj = ctx.Object(element, null, s_levelFields);
+        var obj = ctx.Object(element, null, s_levelFields, s_optionalLevelFields);
         var level = new LevelData
         {
             name = ctx.String(obj, "name"),
@@ -95,7 +98,29 @@ public static class LevelFileLoader
         };
         if (level.progressMultiplier <= 0) throw ctx.Fail("progressMultiplier", "must be greater than 0, not " + Show(level.progressMultiplier));
         if (level.passRate < 0 || level.passRate > 100) throw ctx.Fail("passRate", "must be from 0 to 100, not " + Show(level.passRate));
+        if (obj.TryGetProperty("solution", out _)) level.solution = ReadSolution(ctx, obj);
         return level;
+    }
+
+    static List<HintFold> ReadSolution(Ctx ctx, JsonElement obj)
+    {
+        var folds = new List<HintFold>();
+        int i = 0;
+        foreach (var f in ctx.Array(obj, "solution").EnumerateArray())
+        {
+            var field = "solution[" + i + "]";
+            var fold = ctx.Object(f, field, s_foldFields);
+            folds.Add(new HintFold(Point(ctx, fold.GetProperty("grab"), field + ".grab"), Point(ctx, fold.GetProperty("release"), field + ".release")));
+            i++;
+        }
+        if (folds.Count > MaxFolds) throw ctx.Fail("solution", "holds " + folds.Count + " folds; a level allows at most " + MaxFolds);
+        return folds;
+    }
+
+    static Vector2 Point(Ctx ctx, JsonElement p, string field)
+    {
+        if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
+        return new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field));
     }
 
     static List<Vector2> ReadContour(Ctx ctx, JsonElement obj)
@@ -106,8 +131,7 @@ public static class LevelFileLoader
         foreach (var p in array.EnumerateArray())
         {
             var field = "goalContour[" + i + "]";
-            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
-            points.Add(new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field)));
+            points.Add(Point(ctx, p, field));
             i++;
         }
         if (points.Count < 3) throw ctx.Fail("goalContour", "needs at least 3 points, has " + points.Count);
@@ -190,11 +214,13 @@ public static class LevelFileLoader
                 ? " \"" + n.GetString() + "\""
                 : "";
 
-        public JsonElement Object(JsonElement e, string? what, string[] fields)
+        public JsonElement Object(JsonElement e, string? what, string[] fields, string[]? optional = null)
         {
+            optional ??= System.Array.Empty<string>();
             if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be a JSON object");
             foreach (var p in e.EnumerateObject())
-                if (System.Array.IndexOf(fields, p.Name) < 0) throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields) + ")");
+                if (System.Array.IndexOf(fields, p.Name) < 0 && System.Array.IndexOf(optional, p.Name) < 0)
+                    throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields.Concat(optional)) + ")");
             foreach (var f in fields)
                 if (!e.TryGetProperty(f, out _)) throw Fail(f, "is missing");
             return e;

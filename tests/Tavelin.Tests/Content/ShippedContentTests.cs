@@ -89,7 +89,7 @@ public class ShippedContentTests
                 Assert.True(Contour.IsSimple(g), where + ": not a simple polygon");
                 Assert.True(Contour.InsideView(g), where + ": outside the goal view");
                 for (int j = 0; j < i; j++)
-                    Assert.False(GoalShape.SameUpToSymmetry(g, levels[j].goalContour, LevelBuilder.SameGoalArea),
+                    Assert.False(GoalShape.SameUpToSymmetry(g, levels[j].goalContour, GoalRules.SameGoalArea),
                         where + " has the goal of \"" + levels[j].name + "\" (turned or mirrored)");
             }
     }

@@ -1,0 +1,173 @@
+using System.Text;
+
+namespace Tavelin.LevelTool;
+
+/// <summary>What to look for: which kind of level, how many folds, how many to propose.</summary>
+public sealed record SearchRequest(string kind, int seed, int count, int minFolds, int maxFolds, int tries);
+
+/// <summary>One proposal: a recipe that passes every rule, and how many other found shapes were near-identical to it.</summary>
+public sealed record Candidate(BuiltLevel level, List<BuiltLevel> stages, int alike);
+
+/// <summary>
+/// Explores fold sequences on the game's own sheet, keeps those that pass every rule the level
+/// tool enforces, groups near-identical shapes and proposes one of each group, for a designer to
+/// pick, name and order. Deterministic for a seed.
+/// </summary>
+public static class CandidateSearch
+{
+    // Fold lines at these angles read as deliberate; others look like a slip.
+    static readonly double[] s_angles = { 0, 90, 45, 135, 30, 60, 120, 150, 22.5, 67.5, 112.5, 157.5 };
+    static readonly PrefoldType[] s_prefolds = Enum.GetValues<PrefoldType>().Where(p => p != PrefoldType.None).ToArray();
+
+    public static List<Candidate> Run(SearchRequest q, IReadOnlyList<BuiltPack> existing, Action<string>? progress = null)
+    {
+        var rng = new System.Random(q.seed);
+        var taken = existing.SelectMany(p => p.AllGoals).Select(g => g.goal).ToList();
+        var found = new List<Candidate>();
+        bool bonus = q.kind == "bonus";
+        for (int t = 0; t < q.tries && found.Count < q.count; t++)
+        {
+            var prefold = q.kind == "prefold" ? s_prefolds[rng.Next(s_prefolds.Length)] : PrefoldType.None;
+            int folds = rng.Next(q.minFolds, q.maxFolds + 1);
+            var steps = Explore(rng, prefold, folds);
+            if (steps == null) continue;
+            string id = q.kind + "-" + q.seed + "-" + t;
+            var recipe = new LevelRecipe
+            {
+                name = "Candidate " + t,
+                guid = id,
+                prefold = prefold,
+                foldsToPass = Math.Min(LevelFileLoader.MaxFolds, folds + 1),
+                spareFold = folds < LevelFileLoader.MaxFolds,
+                folds = steps,
+            };
+            var pack = new PackRecipe { source = "search", file = "search.json", name = "Search" };
+            if (bonus)
+                pack.bonus.Add(new BonusRecipe
+                {
+                    name = recipe.name,
+                    stages = steps.Select((s, k) => new LevelRecipe { name = recipe.name + " stage " + (k + 1), guid = id + "-" + (k + 1), folds = { s } }).ToList(),
+                });
+            else pack.levels.Add(recipe);
+            var errors = new List<string>();
+            var built = LevelBuilder.Build(pack, errors);
+            if (errors.Count > 0) continue;
+            var goals = built.AllGoals.ToList();
+            // Near-identical to a shipped goal: not new. Near-identical to a proposal: one more of its group.
+            if (goals.Any(g => taken.Any(h => GoalShape.SameUpToSymmetry(g.goal, h, GoalRules.SameGoalArea)))) continue;
+            var final = goals[^1];
+            int group = found.FindIndex(c => GoalShape.SameUpToSymmetry(c.level.goal, final.goal, GoalRules.SameGoalArea));
+            if (group >= 0)
+            {
+                found[group] = found[group] with { alike = found[group].alike + 1 };
+                continue;
+            }
+            if (bonus && found.Any(c => c.stages.Any(s => goals.Any(g => GoalShape.SameUpToSymmetry(s.goal, g.goal, GoalRules.SameGoalArea))))) continue;
+            if (!bonus && found.Any(c => GoalShape.SameUpToSymmetry(c.level.goal, final.goal, GoalRules.SameGoalArea))) continue;
+            found.Add(new Candidate(bonus ? new BuiltLevel { recipe = recipe, goal = final.goal } : final, goals, 1));
+            progress?.Invoke("candidate " + found.Count + " after " + (t + 1) + " tries");
+        }
+        return found.OrderBy(c => c.level.recipe.folds.Count).ThenByDescending(c => Math.Abs(SheetOutline.Area(c.level.goal))).ToList();
+    }
+
+    /// <summary>A random sequence of deliberate folds the sheet takes, or null when one does not.</summary>
+    static List<FoldStep>? Explore(System.Random rng, PrefoldType prefold, int folds)
+    {
+        using var rig = new FoldRig(prefold);
+        var steps = new List<FoldStep>();
+        for (int k = 0; k < folds; k++)
+        {
+            bool made = false;
+            for (int attempt = 0; attempt < 12 && !made; attempt++)
+            {
+                var outline = rig.Outline();
+                var step = RandomFold(rng, outline);
+                if (step == null) continue;
+                try
+                {
+                    var r = rig.Fold(step.Value);
+                    // A fold that hardly changes the shape is not an idea of its own.
+                    if (SheetOutline.ChangedArea(outline, r.outline) < GoalRules.SameGoalArea || GoalRules.Broken(r.outline) != null) return null;
+                    steps.Add(step.Value);
+                    made = true;
+                }
+                catch (FoldException)
+                {
+                    return null;
+                }
+            }
+            if (!made) return null;
+        }
+        return steps;
+    }
+
+    /// <summary>
+    /// A fold along a line at a tidy angle through a point on a 0.1 grid: the finger grabs the
+    /// outline point farthest beyond the line (the middle of an edge that runs along it, or just
+    /// beside a corner) and lets go at its mirror image.
+    /// </summary>
+    static FoldStep? RandomFold(System.Random rng, List<Vector2> outline)
+    {
+        double a = s_angles[rng.Next(s_angles.Length)] * Math.PI / 180;
+        var dir = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
+        var normal = new Vector2(-dir.Y, dir.X);
+        if (rng.Next(2) == 0) normal = -normal;
+        var through = new Vector2(rng.Next(-16, 17) / 10f, rng.Next(-16, 17) / 10f);
+        float Side(Vector2 p) => Vector2.Dot(p - through, normal);
+
+        int n = outline.Count;
+        int far = 0;
+        for (int i = 1; i < n; i++) if (Side(outline[i]) > Side(outline[far])) far = i;
+        float depth = Side(outline[far]);
+        if (depth < 0.5f) return null;
+        var v = outline[far];
+        var prev = outline[(far + n - 1) % n];
+        var next = outline[(far + 1) % n];
+        Vector2 grab;
+        if (Math.Abs(Side(next) - depth) < 1e-3f) grab = (v + next) / 2;
+        else if (Math.Abs(Side(prev) - depth) < 1e-3f) grab = (v + prev) / 2;
+        else
+        {
+            // Beside the corner, on the edge that stays deeper beyond the line.
+            var other = Side(next) > Side(prev) ? next : prev;
+            if (Vector2.Distance(v, other) < 0.4f) return null;
+            grab = v + Vector2.Normalize(other - v) * 0.15f;
+        }
+        grab = new Vector2(MathF.Round(grab.X, 4), MathF.Round(grab.Y, 4));
+        var release = grab - 2 * Side(grab) * normal;
+        release = new Vector2(MathF.Round(release.X, 4), MathF.Round(release.Y, 4));
+        if (Vector2.Distance(grab, release) < 0.6f) return null;
+        return new FoldStep(grab, release);
+    }
+
+    /// <summary>The proposals as recipe text, ready to paste into a pack's recipe file.</summary>
+    public static string Write(IReadOnlyList<Candidate> found, bool bonus)
+    {
+        static string P(Vector2 p) => "[" + Num.Format(p.X) + ", " + Num.Format(p.Y) + "]";
+        static string Folds(IEnumerable<FoldStep> f) => "[ " + string.Join(",\n        ", f.Select(s => "{ \"grab\": " + P(s.grab) + ", \"release\": " + P(s.release) + " }")) + " ]";
+        var sb = new StringBuilder();
+        sb.Append("// Proposed by the level tool's search; the index matches the numbered sheet. Pick, name and order.\n[\n");
+        for (int i = 0; i < found.Count; i++)
+        {
+            var r = found[i].level.recipe;
+            sb.Append("  // ").Append(i).Append(": ").Append(r.folds.Count).Append(" folds, ").Append(found[i].alike).Append(" alike found\n");
+            if (bonus)
+            {
+                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"stages\": [\n");
+                sb.Append(string.Join(",\n", r.folds.Select((f, k) => "      { \"name\": \"" + r.name + " " + (k + 1) + "\", \"guid\": \"" + r.guid + "-" + (k + 1) + "\", \"folds\": " + Folds(new[] { f }) + " }")));
+                sb.Append(" ] }");
+            }
+            else
+            {
+                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"guid\": \"").Append(r.guid).Append("\", ");
+                if (r.prefold != PrefoldType.None) sb.Append("\"prefold\": \"").Append(r.prefold).Append("\", ");
+                sb.Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(", ");
+                if (!r.spareFold) sb.Append("\"spareFold\": false, ");
+                sb.Append("\n    \"folds\": ").Append(Folds(r.folds)).Append(" }");
+            }
+            sb.Append(i == found.Count - 1 ? "\n" : ",\n");
+        }
+        sb.Append("]\n");
+        return sb.ToString();
+    }
+}
