@@ -58,6 +58,7 @@ public partial class GameController
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, defaultCameraSize, dt * zoom);
 
         if (canLerpPaper) GlideFinishedSheet(dt);
+        UpdateHint();
 
         LiveMatch(gm, dt, held, touchingUI);
 

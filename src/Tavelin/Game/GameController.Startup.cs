@@ -94,6 +94,7 @@ public partial class GameController
 
         InitShopButton();
         DressPaper();
+        SetupHints();
 
         if (isPlayingBonus)
         {

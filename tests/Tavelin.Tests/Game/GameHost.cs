@@ -7,7 +7,7 @@ namespace Tavelin.Tests.Game;
 sealed class GameHost : IDisposable
 {
     public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en",
-        Action<Engine, string>? services = null)
+        Action<Engine, string>? services = null, bool videos = true)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavelin-game-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
@@ -19,6 +19,7 @@ sealed class GameHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Language = language,
+            RewardedVideos = videos,
         }, boot: services == null ? null : (engine, options) =>
         {
             services(engine, DataDir);

@@ -1,0 +1,23 @@
+using static Tavelin.App.Ui.UiKit;
+
+namespace Tavelin.Game;
+
+/// <summary>The hint button above the skip button and the ghost flap on the sheet.</summary>
+public static class HintLayout
+{
+    public static readonly Color GhostColor = new(1f, 1f, 1f, 0.45f);
+
+    public static void Build(GameController gc, Transform parent)
+    {
+        gc.hintButton = RoundButton("Hint Button", parent, "HINT", Bottom, new Vector2(0, 300), new Vector2(360, 110), Accent, Ink, () => GameController.Instance?.TryHint(), 52);
+        gc.hintButtonText = gc.hintButton.GetComponentInChildren<Text>()!;
+        gc.hintButton.gameObject.SetActive(false);
+
+        var ghost = new GameObject("Hint Ghost");
+        // Nearer than the sheet and its flaps, behind the goal outline.
+        ghost.transform.localPosition = new Vector3(0, 0, GameScene.OutlineZ + 0.5f);
+        gc.hintGhost = ghost.AddComponent<MeshRenderer>();
+        gc.hintGhost.material = new Material("Tavelin/Flat") { color = GhostColor };
+        gc.hintGhost.visible = false;
+    }
+}
