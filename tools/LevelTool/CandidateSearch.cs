@@ -101,18 +101,68 @@ public static class CandidateSearch
         return steps;
     }
 
-    /// <summary>
-    /// A fold along a line at a tidy angle through a point on a 0.1 grid: the finger grabs the
-    /// outline point farthest beyond the line (the middle of an edge that runs along it, or just
-    /// beside a corner) and lets go at its mirror image.
-    /// </summary>
-    static FoldStep? RandomFold(System.Random rng, List<Vector2> outline)
+    /// <summary>A random fold line at a tidy angle through a point on a 0.1 grid.</summary>
+    internal static FoldLine RandomLine(System.Random rng)
+        => FoldLine.Tidy(s_angles[rng.Next(s_angles.Length)], rng.Next(-16, 17), rng.Next(-16, 17), rng.Next(2) == 0);
+
+    static FoldStep? RandomFold(System.Random rng, List<Vector2> outline) => RandomLine(rng).Drag(outline);
+
+
+    /// <summary>The proposals as recipe text, ready to paste into a pack's recipe file.</summary>
+    public static string Write(IReadOnlyList<Candidate> found, bool bonus)
+        => Write(found.Select((c, i) => (c, bonus, i + ": " + c.level.recipe.folds.Count + " folds, " + c.alike + " alike found")).ToList());
+
+    public static string Write(IReadOnlyList<(Candidate candidate, bool bonus, string note)> items)
     {
-        double a = s_angles[rng.Next(s_angles.Length)] * Math.PI / 180;
-        var dir = new Vector2((float)Math.Cos(a), (float)Math.Sin(a));
-        var normal = new Vector2(-dir.Y, dir.X);
-        if (rng.Next(2) == 0) normal = -normal;
-        var through = new Vector2(rng.Next(-16, 17) / 10f, rng.Next(-16, 17) / 10f);
+        static string P(Vector2 p) => "[" + Num.Format(p.X) + ", " + Num.Format(p.Y) + "]";
+        static string Folds(IEnumerable<FoldStep> f) => "[ " + string.Join(",\n        ", f.Select(s => "{ \"grab\": " + P(s.grab) + ", \"release\": " + P(s.release) + " }")) + " ]";
+        var sb = new StringBuilder();
+        sb.Append("// Proposed by the level tool's search; the index matches the numbered sheet. Pick, name and order.\n[\n");
+        for (int i = 0; i < items.Count; i++)
+        {
+            var (c, bonus, note) = items[i];
+            var r = c.level.recipe;
+            sb.Append("  // ").Append(note).Append('\n');
+            if (bonus)
+            {
+                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"chineseName\": \"\", \"koreanName\": \"\", \"texture\": \"\", \"stages\": [\n");
+                sb.Append(string.Join(",\n", r.folds.Select((f, k) => "      { \"name\": \"" + r.name + " " + (k + 1) + "\", \"guid\": \"" + r.guid + "-" + (k + 1) + "\", \"folds\": " + Folds(new[] { f }) + " }")));
+                sb.Append(" ] }");
+            }
+            else
+            {
+                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"guid\": \"").Append(r.guid).Append("\", ");
+                if (r.prefold != PrefoldType.None) sb.Append("\"prefold\": \"").Append(r.prefold).Append("\", ");
+                sb.Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(", ");
+                if (!r.spareFold) sb.Append("\"spareFold\": false, ");
+                sb.Append("\n    \"folds\": ").Append(Folds(r.folds)).Append(" }");
+            }
+            sb.Append(i == items.Count - 1 ? "\n" : ",\n");
+        }
+        sb.Append("]\n");
+        return sb.ToString();
+    }
+}
+
+/// <summary>
+/// A fold as the search varies it: a line (a point of it and the normal toward the side that
+/// flips). The finger grabs the outline point farthest beyond the line (the middle of an edge
+/// that runs along it, or just beside a corner) and lets go at its mirror image.
+/// </summary>
+public readonly record struct FoldLine(Vector2 through, Vector2 normal)
+{
+    /// <summary>A line at one of the tidy angles through a point of the 0.1 grid.</summary>
+    public static FoldLine Tidy(double degrees, int tx, int ty, bool flipLeft)
+    {
+        double a = degrees * Math.PI / 180;
+        var n = new Vector2(-(float)Math.Sin(a), (float)Math.Cos(a));
+        return new FoldLine(new Vector2(tx / 10f, ty / 10f), flipLeft ? n : -n);
+    }
+
+    public FoldStep? Drag(List<Vector2> outline)
+    {
+        var through = this.through;
+        var normal = this.normal;
         float Side(Vector2 p) => Vector2.Dot(p - through, normal);
 
         int n = outline.Count;
@@ -124,8 +174,16 @@ public static class CandidateSearch
         var prev = outline[(far + n - 1) % n];
         var next = outline[(far + 1) % n];
         Vector2 grab;
-        if (Math.Abs(Side(next) - depth) < 1e-3f) grab = (v + next) / 2;
-        else if (Math.Abs(Side(prev) - depth) < 1e-3f) grab = (v + prev) / 2;
+        // The middle of an edge along the line, unless that puts the fold at the centre: the
+        // game reads a finishing fold at (0, 0) as none, so the finger lands a little aside.
+        Vector2 Middle(Vector2 a, Vector2 b)
+        {
+            var m = (a + b) / 2;
+            var fold = m - Side(m) * normal;
+            return fold.LengthSquared() < 1e-6f && Vector2.Distance(a, b) > 1f ? m + Vector2.Normalize(b - a) * 0.3f : m;
+        }
+        if (Math.Abs(Side(next) - depth) < 1e-3f) grab = Middle(v, next);
+        else if (Math.Abs(Side(prev) - depth) < 1e-3f) grab = Middle(v, prev);
         else
         {
             // Beside the corner, on the edge that stays deeper beyond the line.
@@ -140,34 +198,20 @@ public static class CandidateSearch
         return new FoldStep(grab, release);
     }
 
-    /// <summary>The proposals as recipe text, ready to paste into a pack's recipe file.</summary>
-    public static string Write(IReadOnlyList<Candidate> found, bool bonus)
+    /// <summary>A small change of the line: moved a step along its normal, turned a little, or its other side flipped.</summary>
+    public FoldLine Nudge(System.Random rng)
     {
-        static string P(Vector2 p) => "[" + Num.Format(p.X) + ", " + Num.Format(p.Y) + "]";
-        static string Folds(IEnumerable<FoldStep> f) => "[ " + string.Join(",\n        ", f.Select(s => "{ \"grab\": " + P(s.grab) + ", \"release\": " + P(s.release) + " }")) + " ]";
-        var sb = new StringBuilder();
-        sb.Append("// Proposed by the level tool's search; the index matches the numbered sheet. Pick, name and order.\n[\n");
-        for (int i = 0; i < found.Count; i++)
+        switch (rng.Next(4))
         {
-            var r = found[i].level.recipe;
-            sb.Append("  // ").Append(i).Append(": ").Append(r.folds.Count).Append(" folds, ").Append(found[i].alike).Append(" alike found\n");
-            if (bonus)
-            {
-                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"stages\": [\n");
-                sb.Append(string.Join(",\n", r.folds.Select((f, k) => "      { \"name\": \"" + r.name + " " + (k + 1) + "\", \"guid\": \"" + r.guid + "-" + (k + 1) + "\", \"folds\": " + Folds(new[] { f }) + " }")));
-                sb.Append(" ] }");
-            }
-            else
-            {
-                sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"guid\": \"").Append(r.guid).Append("\", ");
-                if (r.prefold != PrefoldType.None) sb.Append("\"prefold\": \"").Append(r.prefold).Append("\", ");
-                sb.Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(", ");
-                if (!r.spareFold) sb.Append("\"spareFold\": false, ");
-                sb.Append("\n    \"folds\": ").Append(Folds(r.folds)).Append(" }");
-            }
-            sb.Append(i == found.Count - 1 ? "\n" : ",\n");
+            case 0:
+            case 1:
+                return this with { through = through + normal * (rng.Next(2) == 0 ? -0.1f : 0.1f) * (1 + rng.Next(2)) };
+            case 2:
+                float a = (rng.Next(2) == 0 ? -1 : 1) * MathF.PI / 24;
+                var r = new Vector2(normal.X * MathF.Cos(a) - normal.Y * MathF.Sin(a), normal.X * MathF.Sin(a) + normal.Y * MathF.Cos(a));
+                return this with { normal = Vector2.Normalize(r) };
+            default:
+                return this with { normal = -normal };
         }
-        sb.Append("]\n");
-        return sb.ToString();
     }
 }

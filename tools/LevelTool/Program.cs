@@ -19,13 +19,17 @@ static class Cli
           --folds A-B    folds per level (default 1-5; a bonus proposal makes one stage a fold)
           --tries N      fold sequences to explore (default 4000)
           --out DIR      where proposals go (default tools/recipes/candidates)
+        or look for folds that make sketched objects (writes DIR/NAME-SEED.json and a sheet: each sketch, then its proposals):
+          --redesign F     leave recipe file F out of the comparison, as a pack being made anew (repeatable)
+          --sketches FILE  a list of { "name", "kind", "folds": "2-4", "outline": [[x, y], ...] } (kind main, prefold or bonus; a "prefold" may be given)
         """;
 
     public static int Run(string[] args)
     {
         string recipes = "tools/recipes", assets = "assets";
-        string? sheets = null, search = null, outDir = "tools/recipes/candidates";
+        string? sheets = null, search = null, sketches = null, outDir = "tools/recipes/candidates";
         bool check = false;
+        var redesign = new List<string>();
         int seed = 1, count = 40, minFolds = 1, maxFolds = 5, tries = 4000;
         for (int i = 0; i < args.Length; i++)
         {
@@ -43,6 +47,8 @@ static class Cli
                     case "--count": count = Whole(Next(), "--count", 1); break;
                     case "--tries": tries = Whole(Next(), "--tries", 1); break;
                     case "--out": outDir = Next(); break;
+                    case "--sketches": sketches = Next(); break;
+                    case "--redesign": redesign.Add(Next()); break;
                     case "--folds":
                         var range = Next().Split('-');
                         if (range.Length != 2) throw new ArgumentException("--folds takes a range such as 2-4");
@@ -62,7 +68,8 @@ static class Cli
             }
         }
         sheets ??= Path.Combine(recipes, "sheets");
-        if (search != null) return Search(new SearchRequest(search, seed, count, minFolds, maxFolds, tries), recipes, outDir);
+        if (sketches != null) return Sketches(sketches, seed, recipes, outDir, redesign);
+        if (search != null) return Search(new SearchRequest(search, seed, count, minFolds, maxFolds, tries), recipes, outDir, redesign);
 
         try
         {
@@ -116,11 +123,15 @@ static class Cli
             ? v
             : throw new ArgumentException(flag + " takes a whole number of at least " + min + ", not \"" + s + "\"");
 
-    static int Search(SearchRequest q, string recipes, string outDir)
+    // The goals a search must keep away from: every pack but those being made anew.
+    static List<BuiltPack> Existing(string recipes, List<string> redesign)
+        => PackRecipe.LoadAll(recipes).Where(r => !redesign.Contains(r.source)).Select(r => LevelBuilder.Build(r, new List<string>())).ToList();
+
+    static int Search(SearchRequest q, string recipes, string outDir, List<string> redesign)
     {
         try
         {
-            var existing = PackRecipe.LoadAll(recipes).Select(r => LevelBuilder.Build(r, new List<string>())).ToList();
+            var existing = Existing(recipes, redesign);
             var found = CandidateSearch.Run(q, existing, Console.Error.WriteLine);
             Directory.CreateDirectory(outDir);
             var name = Path.Combine(outDir, q.kind + "-" + q.seed);
@@ -131,6 +142,38 @@ static class Cli
             return 0;
         }
         catch (RecipeException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    static int Sketches(string file, int seed, string recipes, string outDir, List<string> redesign)
+    {
+        try
+        {
+            var list = TargetSearch.LoadSketches(file);
+            var existing = Existing(recipes, redesign);
+            var found = TargetSearch.Run(list, seed, existing, Console.Error.WriteLine);
+            Directory.CreateDirectory(outDir);
+            var name = Path.Combine(outDir, Path.GetFileNameWithoutExtension(file) + "-" + seed);
+            var items = new List<(Candidate, bool, string)>();
+            var cells = new List<BuiltLevel>();
+            foreach (var (sketch, proposals) in found)
+            {
+                cells.Add(new BuiltLevel { recipe = new LevelRecipe { name = sketch.name }, goal = sketch.outline });
+                foreach (var c in proposals)
+                {
+                    items.Add((c, sketch.kind == "bonus", "sheet cell " + (cells.Count) + ": " + sketch.name + ", " + Num.Format(c.alike / 100.0) + " square units from the sketch"));
+                    cells.AddRange(sketch.kind == "bonus" ? c.stages : new List<BuiltLevel> { c.level });
+                }
+            }
+            WriteAtomically(name + ".json", System.Text.Encoding.UTF8.GetBytes(CandidateSearch.Write(items)));
+            WriteAtomically(name + ".png", SheetPicture.Render(cells, numbered: true));
+            Console.WriteLine(items.Count + " proposals: " + name + ".json, " + name + ".png");
+            return 0;
+        }
+        catch (Exception e) when (e is RecipeException or IOException or System.Text.Json.JsonException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
