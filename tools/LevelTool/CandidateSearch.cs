@@ -56,6 +56,8 @@ public static class CandidateSearch
             // Near-identical to a shipped goal: not new. Near-identical to a proposal: one more of its group.
             if (goals.Any(g => taken.Any(h => GoalShape.SameUpToSymmetry(g.goal, h, GoalRules.SameGoalArea)))) continue;
             var final = goals[^1];
+            // Three folds and more that end in a plain quadrilateral hide what was folded.
+            if (folds >= 3 && final.goal.Count < 5) continue;
             int group = found.FindIndex(c => GoalShape.SameUpToSymmetry(c.level.goal, final.goal, GoalRules.SameGoalArea));
             if (group >= 0)
             {
