@@ -72,6 +72,7 @@ public static class LevelBuilder
         using (var rig = new FoldRig(r.prefold)) goal = PlayFolds(rig, r, where, finishLast: false, out _);
         var slack = FoldSlack.Broken(r.prefold, Array.Empty<(FoldStep, bool)>(), r.folds, goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
         if (slack != null) throw new RecipeException(where, slack);
+        if (StarsShortfall(r, goal) is { } stars) throw new RecipeException(where, stars);
         return new BuiltLevel { recipe = r, goal = goal };
     }
 
@@ -142,8 +143,28 @@ public static class LevelBuilder
         return outline;
     }
 
-    /// <summary>The game's pass thresholds: plain, and with stars on a bonus stage.</summary>
-    public const float PassRate = 98f, StarsBonusPass = 87f;
+    /// <summary>The game's pass thresholds: plain, with stars on a bonus stage, and with stars on a regular level's last fold.</summary>
+    public const float PassRate = 98f, StarsBonusPass = 87f, StarsPass = 80f;
+
+    // With stars a regular level is decided on its last allowed fold: a player who knows the
+    // recipe spends the folds left on small tucks, and must still win.
+    static string? StarsShortfall(LevelRecipe r, List<Vector2> goal)
+    {
+        using var rig = new FoldRig(r.prefold);
+        try
+        {
+            foreach (var f in r.folds) rig.Fold(f);
+            for (int k = r.folds.Count; k < r.foldsToPass; k++) rig.SpareFold();
+        }
+        catch (FoldException e)
+        {
+            return "stars: with the recipe and a spare tuck for each fold left, " + e.Message;
+        }
+        var checker = new Tavelin.Goal.WinChecker(new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize), new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize)) { stars = true, easy100 = false };
+        checker.UpdateGoal(goal.Select(p => new Vector3(p, 0)).ToArray(), new LevelData { progressMultiplier = r.progressMultiplier });
+        float score = checker.CalculateWinPercentage(rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
+        return score >= StarsPass ? null : "stars: the recipe with a spare tuck for each fold left scores " + score + " with stars, under " + StarsPass;
+    }
 
     static (Mesh?, Mesh?, Mesh?) Sheet(FoldRig rig) => (rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
 

@@ -35,7 +35,7 @@ public class LevelToolTests
         {
             "the same goal as another level, only turned",
             new PackRecipe { source = "t.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)) } },
-            "t.json \"Other ear\": has the same goal as \"Ear\""
+            "t.json \"Other ear\": distinct goals: has the same goal as \"Ear\""
         },
         {
             "a bonus stage whose finishing fold would read as none",
