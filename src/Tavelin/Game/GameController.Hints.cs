@@ -29,7 +29,7 @@ public partial class GameController
 
     /// <summary>A hint is for a regular level that was failed or restarted, and has folds of its solution left.</summary>
     bool HintAllowed()
-        => !isPlayingBonus && m_currentLevel != null && m_currentLevel.solution.Count > 0
+        => !isPlayingBonus && m_currentLevel != null && !loadingScreen.activeSelf && m_currentLevel.solution.Count > 0
            && Prefs.GetInt("restartCount", 0) > 0 && !levelFailed2 && !m_levelFailed && !m_winShown && !paper.IsLocked
            && NextHintFold >= 0 && NextHintFold < m_currentLevel.solution.Count;
 

@@ -2,14 +2,14 @@ using static Tavelin.App.Ui.UiKit;
 
 namespace Tavelin.Game;
 
-/// <summary>The hint button above the skip button and the ghost flap on the sheet.</summary>
+/// <summary>The hint button between the level's label and the sheet, and the ghost flap on the sheet.</summary>
 public static class HintLayout
 {
-    public static readonly Color GhostColor = new(1f, 1f, 1f, 0.45f);
+    public static readonly Color GhostColor = Accent.WithAlpha(0.55f);
 
     public static void Build(GameController gc, Transform parent)
     {
-        gc.hintButton = RoundButton("Hint Button", parent, "HINT", Bottom, new Vector2(0, 300), new Vector2(360, 110), Accent, Ink, () => GameController.Instance?.TryHint(), 52);
+        gc.hintButton = RoundButton("Hint Button", parent, "HINT", Top, new Vector2(0, -410), new Vector2(320, 96), Accent, Ink, () => GameController.Instance?.TryHint(), 48);
         gc.hintButtonText = gc.hintButton.GetComponentInChildren<Text>()!;
         gc.hintButton.gameObject.SetActive(false);
 
