@@ -16,7 +16,12 @@ public sealed class CommandLine
           --script FILE        play scripted pointer input (see README)
           --size WxH           window size in pixels (default 540x960)
           --frame-time S       advance the game by S seconds every frame instead of the real clock (reproducible runs)
+          --uncapped           with --frame-time, draw frames as fast as the machine can instead of 60 a second
           --no-videos          offer no rewarded videos (the stand-in video panel never opens)
+          --camera-image FILE  a virtual camera that streams this picture, in place of the webcams
+          --pictures-dir DIR   the pictures folder the skin maker's gallery shows (default: XDG pictures, else ~/Pictures)
+          --test-keys          make the test keys live (A undo, S skip, C city, Space no finishing fold)
+          --seed N             fix every random choice of a fresh run, player identity included (replays)
           --help               show this text
         """;
 
@@ -28,9 +33,17 @@ public sealed class CommandLine
     public string? Script { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>True when --size was given; otherwise the window opens as it was last left.</summary>
+    public bool SizeGiven { get; private set; }
     public bool Help { get; private set; }
     public float? FrameTime { get; private set; }
     public bool NoVideos { get; private set; }
+    public string? CameraImage { get; private set; }
+    public string? PicturesDir { get; private set; }
+    public bool TestKeys { get; private set; }
+    public int? Seed { get; private set; }
+    /// <summary>No 60 fps cap: a scripted run with a fixed frame time then takes as long as its frames need.</summary>
+    public bool Uncapped { get; private set; }
 
     /// <summary>Parses the flags; throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -52,6 +65,18 @@ public sealed class CommandLine
                     break;
                 case "--no-videos":
                     c.NoVideos = true;
+                    break;
+                case "--test-keys":
+                    c.TestKeys = true;
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        throw new CommandLineException($"--seed takes a whole number, not '{seed}'");
+                    c.Seed = n;
+                    break;
+                case "--uncapped":
+                    c.Uncapped = true;
                     break;
                 case "--data-dir":
                     var dir = Value();
@@ -87,6 +112,17 @@ public sealed class CommandLine
                     if (!File.Exists(script)) throw new CommandLineException($"--script {script}: no such file");
                     c.Script = Path.GetFullPath(script);
                     break;
+                case "--camera-image":
+                    var picture = Value();
+                    if (!File.Exists(picture)) throw new CommandLineException($"--camera-image {picture}: no such file");
+                    c.CameraImage = Path.GetFullPath(picture);
+                    break;
+                case "--pictures-dir":
+                    var pictures = Value();
+                    if (pictures.Length == 0) throw new CommandLineException("--pictures-dir needs a folder");
+                    if (File.Exists(pictures)) throw new CommandLineException($"--pictures-dir {pictures} is a file, not a folder");
+                    c.PicturesDir = Path.GetFullPath(pictures);
+                    break;
                 case "--frame-time":
                     var ft = Value();
                     if (!float.TryParse(ft, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds > 0) || seconds > 0.25f)
@@ -101,11 +137,14 @@ public sealed class CommandLine
                         throw new CommandLineException($"--size takes WIDTHxHEIGHT between 100 and 8192, not '{size}'");
                     c.Width = w;
                     c.Height = h;
+                    c.SizeGiven = true;
                     break;
                 default:
                     throw new CommandLineException($"unknown option '{flag}'");
             }
         }
+        // On the real clock the cap is what keeps the game at its speed.
+        if (c.Uncapped && c.FrameTime == null) throw new CommandLineException("--uncapped needs --frame-time");
         return c;
     }
 }

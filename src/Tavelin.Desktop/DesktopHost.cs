@@ -12,67 +12,147 @@ sealed class DesktopHost : IDisposable
 {
     readonly CommandLine m_options;
     readonly InputScript? m_script;
+    readonly string m_dataDir;
+    readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
+    Tavelin.Skins.Maker.ICameraService? m_cameras;
     int m_scriptIndex;
     bool m_scriptHeld;
     Vector2 m_scriptPointer;
+    GameWindow? m_window;
 
-    public DesktopHost(CommandLine options, InputScript? script)
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir)
     {
         m_options = options;
         m_script = script;
+        m_dataDir = dataDir;
     }
 
     public int Run()
     {
-        var dataDir = m_options.DataDir ?? DataFolder.Default();
-        Directory.CreateDirectory(dataDir);
+        var dataDir = m_dataDir;
+        var cameras = CreateCameras();
         var appOptions = new AppOptions
         {
             DataDir = dataDir,
             Language = m_options.Language,
             Remote = m_options.Remote,
             RewardedVideos = !m_options.NoVideos,
+            PicturesDir = m_options.PicturesDir ?? Devices.PicturesFolder.Default(),
+            TestKeys = m_options.TestKeys,
+            Seed = m_options.Seed,
             ScreenWidth = m_options.Width,
             ScreenHeight = m_options.Height,
         };
 
+        // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        m_window = new GameWindow(dataDir);
+        if (!m_window.Open(m_options.Width, m_options.Height, m_options.SizeGiven, "Tavelin"))
+        {
+            Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
+                + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
+            return Program.ExitNoDisplay;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(m_options.Width, m_options.Height, "Tavelin");
-        Raylib.SetTargetFPS(60);
+        // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
+        Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = new PreferenceStore(dataDir);
-        m_engine = new Engine(store, Environment.TickCount);
+        m_engine = new Engine(store, m_options.Seed ?? Environment.TickCount);
         m_engine.App.persistentDataPath = dataDir;
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
+        m_engine.Services.Set(m_cameras = cameras);
         GameApp.Boot(m_engine, appOptions);
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
         {
+            m_window.ReadKeys();
+            m_window.Remember();
+            // A player's game holds in the background; a scripted or counted run goes on whatever
+            // the window manager does with focus, or it would never reach its last frame.
+            if (m_script == null && m_options.Frames == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
+            if (m_engine.isPaused)
+            {
+                Raylib.BeginDrawing();
+                m_renderer.Draw();
+                Raylib.EndDrawing();
+                Raylib.WaitTime(0.05);
+                continue;
+            }
             UpdateScreen();
             ReadInput(frame);
+            TakeDroppedFiles();
             bool last = m_options.Frames is int n && frame + 1 >= n;
             m_engine.RunFrame(m_options.FrameTime ?? Raylib.GetFrameTime(), () =>
             {
                 Raylib.BeginDrawing();
                 m_renderer.Draw();
+                foreach (var path in m_shotsDue) SaveScreenshot(path);
+                m_shotsDue.Clear();
                 if (last && m_options.Screenshot != null) SaveScreenshot(m_options.Screenshot);
                 Raylib.EndDrawing();
             });
+            ShowPointer();
             frame++;
             if (last) break;
         }
+        m_window.Save();
         m_engine.Quit();
-        return 0;
+        foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
+        return m_screenshotErrors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The virtual camera when a picture was given (repeatable, no webcam needed), else the real webcams.</summary>
+    Tavelin.Skins.Maker.ICameraService CreateCameras()
+    {
+        if (m_options.CameraImage is not { } file) return new Devices.FlashCapCameras();
+        var picture = Tavelin.Skins.Maker.PictureCodec.Load(file, 0, out var reason);
+        if (picture == null)
+        {
+            // Read once already at start; it changed since.
+            Log.Warning("--camera-image " + file + ": " + reason + "; using the webcams instead.");
+            return new Devices.FlashCapCameras();
+        }
+        var camera = new Tavelin.Skins.Maker.PictureCamera { picture = picture };
+        camera.cameras.Add(new Tavelin.Skins.Maker.CameraDevice("Picture camera (" + Path.GetFileName(file) + ")", false));
+        return camera;
+    }
+
+    /// <summary>A picture dropped onto the window answers an open pick of the gallery.</summary>
+    unsafe void TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var files = Raylib.LoadDroppedFiles();
+        var paths = new List<string>();
+        for (int i = 0; i < files.Count; i++)
+            if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { } p) paths.Add(p);
+        Raylib.UnloadDroppedFiles(files);
+        var gallery = m_engine!.Services.Get<Tavelin.Skins.Maker.IGallery>() as Tavelin.Skins.Maker.FolderGallery;
+        foreach (var p in paths)
+        {
+            if (gallery != null) gallery.OfferDroppedFile(p);
+            else Log.Info("Dropped file ignored: " + p);
+        }
+    }
+
+    MouseCursor m_cursor = MouseCursor.Default;
+
+    /// <summary>A hand over anything a click would press.</summary>
+    void ShowPointer()
+    {
+        var cursor = m_engine!.Events.hovered != null ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == m_cursor) return;
+        m_cursor = cursor;
+        Raylib.SetMouseCursor(cursor);
     }
 
     void UpdateScreen()
@@ -81,15 +161,24 @@ sealed class DesktopHost : IDisposable
         m_engine.Screen.height = Raylib.GetScreenHeight();
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>Writes the frame as a PNG; a failure is kept for the exit, after the quit-time save.</summary>
+    void SaveScreenshot(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // Draw calls are batched; flush them so the picture holds the whole frame.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Draw calls are batched; flush them so the picture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (!written) m_screenshotErrors.Add(path + " could not be written (the file could not be created)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_screenshotErrors.Add(path + " could not be written (" + e.Message + ")");
+        }
     }
 
     void ReadInput(int frame)
@@ -126,8 +215,32 @@ sealed class DesktopHost : IDisposable
             bool due = s.Frame is int f ? frame >= f : now >= s.Seconds!.Value;
             if (!due) break;
             m_scriptIndex++;
+            if (s.Action == InputScript.Action.Resize)
+            {
+                Raylib.SetWindowSize((int)s.Position.X, (int)s.Position.Y);
+                continue;
+            }
+            if (s.Action == InputScript.Action.Screenshot)
+            {
+                // Taken once this frame is drawn; the next step may run in the same frame.
+                m_shotsDue.Add(s.Key);
+                continue;
+            }
             if (s.Action == InputScript.Action.Key)
             {
+                if (s.Key.Equals("F11", StringComparison.OrdinalIgnoreCase) || s.Key.Equals("Alt+Enter", StringComparison.OrdinalIgnoreCase))
+                {
+                    m_window!.ToggleFullscreen();
+                    continue;
+                }
+                if (s.Key.StartsWith("Ctrl+", StringComparison.OrdinalIgnoreCase) && KeyMap.TryParse(s.Key[5..], out var chord))
+                {
+                    input.QueueKeyDown(KeyCode.LeftControl);
+                    input.QueueKeyDown(chord);
+                    m_pendingKeyUp.Add(chord);
+                    m_pendingKeyUp.Add(KeyCode.LeftControl);
+                    continue;
+                }
                 if (KeyMap.TryParse(s.Key, out var key))
                 {
                     input.QueueKeyDown(key);
@@ -138,7 +251,8 @@ sealed class DesktopHost : IDisposable
             }
             if (!(s.Action == InputScript.Action.Release && s.Key == "here"))
                 m_scriptPointer = s.World ? WorldToScreen(s.Position) : new Vector2(s.Position.X, m_engine.Screen.height - s.Position.Y);
-            m_scriptHeld = s.Action != InputScript.Action.Release;
+            // A move keeps the button as it was: after a release it is the pointer resting, hovering.
+            if (s.Action != InputScript.Action.Move) m_scriptHeld = s.Action == InputScript.Action.Press;
             // One step a frame, so a press and a release never fall into the same frame.
             break;
         }
@@ -150,6 +264,7 @@ sealed class DesktopHost : IDisposable
     }
 
     readonly List<KeyCode> m_pendingKeyUp = new();
+    readonly List<string> m_shotsDue = new();
     readonly List<KeyCode> m_releaseNow = new();
 
     Vector2 WorldToScreen(Vector2 world)
@@ -165,6 +280,7 @@ sealed class DesktopHost : IDisposable
         m_renderer?.Dispose();
         m_engine?.Dispose();
         (m_audio as IDisposable)?.Dispose();
+        (m_cameras as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -22,6 +22,8 @@ static class KeyMap
         list.Add((KeyboardKey.Right, KeyCode.RightArrow));
         list.Add((KeyboardKey.Up, KeyCode.UpArrow));
         list.Add((KeyboardKey.Down, KeyCode.DownArrow));
+        list.Add((KeyboardKey.LeftControl, KeyCode.LeftControl));
+        list.Add((KeyboardKey.RightControl, KeyCode.RightControl));
         return list.ToArray();
     }
 

@@ -4,6 +4,11 @@ namespace Tavelin.Desktop;
 
 public static class Program
 {
+    /// <summary>A flag or a file it names is wrong.</summary>
+    public const int ExitBadFlags = 2;
+    /// <summary>There is no display to open a window on.</summary>
+    public const int ExitNoDisplay = 3;
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -13,9 +18,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("Tavelin: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadFlags(e.Message);
         }
         if (options.Help)
         {
@@ -31,12 +34,28 @@ public static class Program
             }
             catch (FormatException e)
             {
-                Console.Error.WriteLine("Tavelin: " + e.Message);
-                Console.Error.WriteLine(CommandLine.Usage);
-                return 2;
+                return BadFlags(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return BadFlags("--script " + options.Script + ": " + e.Message);
             }
         }
-        using var host = new DesktopHost(options, script);
+        if (options.Screenshot != null && StartChecks.ScreenshotProblem(options.Screenshot) is string shot)
+            return BadFlags("--screenshot " + options.Screenshot + ": " + shot);
+        // The virtual camera's picture is read like any player's picture: one that does not decode is a bad flag.
+        if (options.CameraImage != null && Tavelin.Skins.Maker.PictureCodec.Load(options.CameraImage, 0, out var why) == null)
+            return BadFlags("--camera-image " + options.CameraImage + ": " + why);
+        if (StartChecks.NoDisplayReason() is string display)
+        {
+            Console.Error.WriteLine("Tavelin: " + display);
+            return ExitNoDisplay;
+        }
+        var dataDir = options.DataDir ?? DataFolder.Default();
+        if (StartChecks.DataFolderProblem(dataDir) is string folder)
+            return BadFlags((options.DataDir != null ? "--data-dir " : "the data folder ") + dataDir + ": " + folder);
+
+        using var host = new DesktopHost(options, script, dataDir);
         try
         {
             return host.Run();
@@ -46,5 +65,12 @@ public static class Program
             Console.Error.WriteLine("Tavelin: " + e.Message);
             return 1;
         }
+    }
+
+    static int BadFlags(string reason)
+    {
+        Console.Error.WriteLine("Tavelin: " + reason);
+        Console.Error.WriteLine(CommandLine.Usage);
+        return ExitBadFlags;
     }
 }

@@ -39,33 +39,37 @@ public class BonusRevealWindowTests
         yield return FormattableString.Invariant($"at {at + 0.9f:0.00}s release");
     }
 
-    static Png Shot(string name, int frames)
+    /// <summary>Plays the folds once, saving the frame <paramref name="foldedFrame"/> and the last of <paramref name="frames"/>.</summary>
+    static (Png folded, Png revealed) Shots(int foldedFrame, int frames)
     {
-        var dir = DesktopRun.TempDir();
+        using var dir = DesktopRun.TempDir();
         Directory.CreateDirectory(dir);
         var store = new PreferenceStore(dir);
         store.SetInt("level", 5);
         store.Save();
-        var script = Path.Combine(dir, "folds.script");
-        File.WriteAllLines(script, Folds);
         var shotDir = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(shotDir);
-        var shot = Path.Combine(shotDir, name + ".png");
-        var run = DesktopRun.Run("--data-dir", dir, "--frame-time", "0.0166667", "--frames", frames.ToString(), "--screenshot", shot,
+        var folded = Path.Combine(shotDir, "bonus-folded.png");
+        var revealed = Path.Combine(shotDir, "bonus-revealed.png");
+        foreach (var old in new[] { folded, revealed }) File.Delete(old);
+        var script = Path.Combine(dir, "folds.script");
+        // The last fold is released before the folded frame, so the steps stay in time order.
+        File.WriteAllLines(script, Folds.Append($"at {foldedFrame} screenshot {folded}"));
+        var run = DesktopRun.Run("--data-dir", dir, "--frame-time", "0.0166667", "--frames", frames.ToString(), "--screenshot", revealed,
             "--language", "en", "--script", script);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Directory.Delete(dir, true);
-        return Png.Load(shot);
+        return (Png.Load(folded), Png.Load(revealed));
     }
 
     [Fact]
     public void The_picture_shows_where_the_folded_sheet_lay()
     {
+        var (foldedShot, revealedShot) = Shots(714, 900);
         // Above the middle of the finished sheet, which rests around world (0, 0.75), beside its crease.
-        var folded = Shot("bonus-folded", 715).At(250, 385);
+        var folded = foldedShot.At(250, 385);
         Assert.True(folded.r > 200 && folded.g > 200 && folded.b > 180, $"the folded sheet lies there: {folded}");
         // The sun's face between its eyes: warm yellow, no paper white.
-        var revealed = Shot("bonus-revealed", 900).At(270, 385);
+        var revealed = revealedShot.At(270, 385);
         Assert.True(revealed.r > 220 && revealed.g > 160 && revealed.b < 120, $"the picture shows there: {revealed}");
     }
 }

@@ -11,20 +11,21 @@ static class GameTexts
         "DRAG PAPER TO FOLD", "FOLD MULTIPLE TIMES TO FIT THE GOAL", "LEVEL %s", "BONUS!", "BONUS LEVEL", "COMPLETE!",
         "SKINS", "UNLOCK RANDOM", "CLAIM %s", "NO THANKS", "STICKER HUNT SEASON %s", "STARTED!", "GET REWARD!",
         "ROLL AGAIN", "CONTINUE", "CLAIM", "Rate Tavelin!", "Cancel", "Submit!", "OUT OF MOVES!", "SKIP", "RETRY",
+        "SO CLOSE!", "KEEP FOLDING: %s LEFT", "SOUND", "VIBRATION",
     };
 
     public static readonly string[] Chinese =
     {
         "拖拽纸张来折叠", "折叠多次以实现目标", "第 %s 关", "奖励！", "奖励关", "完成！", "皮肤", "解锁一个", "领取%s", "继续游戏",
         "贴纸搜索第 %s 季", "开始了！", "获得奖励", "再来一次", "继续", "领取", "请为我们打个分吧！", "取消", "提交！", "没步数了！",
-        "跳过", "重试",
+        "跳过", "重试", "就差一点！", "继续折叠：还剩 %s 次", "声音", "振动",
     };
 
     public static readonly string[] Korean =
     {
         "종이 접기", "목표를 맞추기 위해 여러 번 접어 라", "수평 %s", "보너스!", "보너스 레벨", "완전한!", "스킨", "무작위 잠금 해제",
         "청구 %s", "괜찮습니다", "스티커 훈트 시즌 %s", "시작!", "보상 받다", "다시 롤", "잇다", "청구", "우리를 평가하십시오!", "취소",
-        "제출!", "이동 중!", "버킷", "다시 해 보다",
+        "제출!", "이동 중!", "버킷", "다시 해 보다", "아깝다!", "계속 접으세요: %s번 남음", "소리", "진동",
     };
 
     /// <summary>Everything else the game prints: numbers, percentages, "x5", counters.</summary>

@@ -22,6 +22,7 @@ public class GameWindowTests
     {
         var shot = Path.Combine(ShotDir, name + ".png");
         var args = new List<string> { "--data-dir", dataDir, "--frame-time", FrameTime, "--frames", frames.ToString(), "--screenshot", shot, "--language", "en" };
+        if (script.Any(line => line.Contains(" key ", StringComparison.Ordinal))) args.Add("--test-keys");
         if (script.Length > 0)
         {
             var file = Path.Combine(dataDir, name + ".script");
@@ -35,7 +36,7 @@ public class GameWindowTests
         return (run, shot);
     }
 
-    static string FreshDir(int? gems = null)
+    static TempFolder FreshDir(int? gems = null)
     {
         var dir = DesktopRun.TempDir();
         Directory.CreateDirectory(dir);
@@ -53,31 +54,34 @@ public class GameWindowTests
     [Fact]
     public void Level_1_shows_the_sheet_on_the_coloured_background_with_its_label()
     {
-        var dir = FreshDir();
+        using var dir = FreshDir();
         var (_, shot) = Play(dir, "level-1", 420);
         var png = Png.Load(shot);
         var corner = png.At(5, png.Height - 5);
         // The first level's hue is a light blue.
         Assert.True(corner.b > corner.r + 40 && corner.b > corner.g, $"background {corner}");
         Assert.True(IsPaper(png.At(png.Width / 2, png.Height / 2)), "the sheet lies in the middle");
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void Folding_the_top_edge_down_flips_the_top_half_and_key_A_takes_it_back()
     {
-        var dir = FreshDir();
-        string[] fold =
-        {
+        using var dir = FreshDir();
+        // One run, four moments: before the touch, holding the flap, released, and undone.
+        string Shot(string name) => Path.Combine(ShotDir, name + ".png");
+        var (before, during, after, undone) = (Shot("fold-before"), Shot("fold-during"), Shot("fold-after"), Shot("fold-undone"));
+        foreach (var old in new[] { before, during, after, undone }) File.Delete(old);
+        Play(dir, "fold", 530,
+            $"at 349 screenshot {before}",
             "at 6.0s press world 0 1.95",
             "at 6.2s move world 0 1.3",
             "at 6.4s move world 0 0.6",
             "at 6.6s move world 0 0.05",
-        };
-        var (_, before) = Play(dir, "fold-before", 350);
-        var (_, during) = Play(FreshDir(), "fold-during", 400, fold);
-        var (_, after) = Play(FreshDir(), "fold-after", 460, fold.Append("at 7.0s release").ToArray());
-        var (_, undone) = Play(FreshDir(), "fold-undone", 520, fold.Concat(new[] { "at 7.0s release", "at 7.6s key A" }).ToArray());
+            $"at 399 screenshot {during}",
+            "at 7.0s release",
+            $"at 459 screenshot {after}",
+            "at 7.7s key A",
+            $"at 529 screenshot {undone}");
 
         // A point in the upper half of the sheet, whatever the camera's zoom at the moment.
         int x = 270, y = 345;
@@ -92,7 +96,7 @@ public class GameWindowTests
     [InlineData(9, 9, false)]
     public void The_city_builds_for_ten_gems_and_hides_its_button_below_ten(int gems, int left, bool buttonShown)
     {
-        var dir = FreshDir(gems);
+        using var dir = FreshDir(gems);
         // Key C leaves the game for the city; the Build button sits at (270, 640) in the default window.
         var (_, shot) = Play(dir, $"city-{gems}", 420, "at 5.0s key C", "at 5.6s press 270 640", "at 5.8s release");
         Assert.Equal(left, new PreferenceStore(dir).GetInt("gems", -1));
@@ -101,6 +105,5 @@ public class GameWindowTests
         var button = png.At(150, 640);
         bool orange = button.r > 200 && button.g > 100 && button.g < 190 && button.b < 120;
         Assert.Equal(buttonShown && left >= 10, orange);
-        Directory.Delete(dir, true);
     }
 }

@@ -30,8 +30,6 @@ public class PaperLookTests
 
     static RenderingHost SheetHost(Action<Paper>? dress = null)
     {
-        GameController.Instance = null;
-        GlobalManager.instance = null;
         return new RenderingHost(() =>
         {
             Camera();

@@ -26,21 +26,35 @@ public class RenderingFeedbackTests
             var feedback = new PressFeedback();
             void Frames(int n)
             {
-                for (int i = 0; i < n; i++) feedback.Advance(1f / 60, button!.isPressed ? new Selectable[] { button } : Array.Empty<Selectable>());
+                for (int i = 0; i < n; i++) feedback.Advance(1f / 60, button!.isPressed || button.isHovered ? new Selectable[] { button } : Array.Empty<Selectable>());
             }
             host.Press(new Vector2(540, 960));
             Assert.True(button!.isPressed);
             Frames(30);
             Assert.Equal(PressFeedback.PressedScale, feedback.ScaleOf(button), 2);
 
+            // Let go with the pointer still over it: it springs past its hovered size and settles there.
             host.Release();
+            Assert.True(button.isHovered);
             float highest = 0;
             for (int i = 0; i < 60; i++)
             {
                 Frames(1);
                 highest = MathF.Max(highest, feedback.ScaleOf(button));
             }
-            Assert.True(highest > 1.005f, $"no spring: peaked at {highest}");
+            Assert.True(highest > PressFeedback.HoveredScale + 0.005f, $"no spring: peaked at {highest}");
+            Assert.Equal(PressFeedback.HoveredScale, feedback.ScaleOf(button), 3);
+
+            // The pointer leaves: back to its own size.
+            host.MoveTo(new Vector2(5, 5));
+            Assert.False(button.isHovered);
+            Frames(60);
+            Assert.Equal(1f, feedback.ScaleOf(button), 3);
+
+            // A control that takes no presses does not swell under the pointer.
+            button.interactable = false;
+            host.MoveTo(new Vector2(540, 960));
+            Frames(60);
             Assert.Equal(1f, feedback.ScaleOf(button), 3);
         }
         finally

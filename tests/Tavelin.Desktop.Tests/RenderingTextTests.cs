@@ -55,6 +55,20 @@ public class RenderingLayoutTests
         Assert.Equal(expected, TextLayout.Describe(lines));
     }
 
+    // Every character is 10 units wide.
+    [Theory]
+    [InlineData("FOLD MULTIPLE TIMES TO FIT THE GOAL", 300, "FOLD MULTIPLE TIMES|TO FIT THE GOAL")]
+    [InlineData("AB CD EF GH", 80, "AB CD|EF GH")]
+    [InlineData("AB CD", 50, "AB CD")]
+    [InlineData("A\nB C D", 30, "A|B C|D")]
+    [InlineData("第一二三四五", 50, "第一二|三四五")]
+    public void Wrapped_lines_come_out_even_with_no_word_alone_on_the_last(string text, float width, string expected)
+    {
+        var lines = TextLayout.LayoutBalanced(RichText.Parse(text), width, _ => 10);
+        Assert.Equal(expected, TextLayout.Describe(lines));
+        Assert.Equal(TextLayout.Layout(RichText.Parse(text), width, _ => 10).Count, lines.Count);
+    }
+
     [Fact]
     public void Line_widths_leave_out_trailing_spaces_so_centred_text_stays_centred()
     {

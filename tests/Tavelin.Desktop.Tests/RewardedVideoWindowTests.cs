@@ -9,7 +9,7 @@ public class RewardedVideoWindowTests
     // button sits at the bottom centre of the default window.
     static readonly string[] s_tapSkip = ["at 300 press world 0 -3.2", "at 305 release", "at 340 press 270 885", "at 345 release"];
 
-    static (string dir, Png shot) Run(int frames, params string[] flags)
+    static (TempFolder dir, Png shot) Run(int frames, params string[] flags)
     {
         var dir = DesktopRun.TempDir();
         Directory.CreateDirectory(dir);
@@ -20,10 +20,18 @@ public class RewardedVideoWindowTests
         var script = Path.Combine(dir, "skip.script");
         File.WriteAllLines(script, s_tapSkip);
         var shot = Path.Combine(dir, "shot.png");
-        var r = DesktopRun.Run(new[] { "--data-dir", dir, "--frame-time", "0.0166667", "--frames", frames.ToString(), "--screenshot", shot, "--language", "en", "--script", script }
-            .Concat(flags).ToArray());
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        return (dir, Png.Load(shot));
+        try
+        {
+            var r = DesktopRun.Run(new[] { "--data-dir", dir, "--frame-time", "0.0166667", "--frames", frames.ToString(), "--screenshot", shot, "--language", "en", "--script", script }
+                .Concat(flags).ToArray());
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            return (dir, Png.Load(shot));
+        }
+        catch
+        {
+            dir.Dispose();
+            throw;
+        }
     }
 
     static string Events(string dir) => File.ReadAllText(Path.Combine(dir, "events.jsonl"));
@@ -35,23 +43,23 @@ public class RewardedVideoWindowTests
     [InlineData(false)]
     public void The_skip_offer_opens_the_video_panel_over_the_game_unless_videos_are_off(bool videos)
     {
-        var (dir, png) = Run(480, videos ? [] : ["--no-videos"]);
+        var (folder, png) = Run(480, videos ? [] : ["--no-videos"]);
+        using var dir = folder;
         // The dark card, left of its texts, and the near-black backdrop in a corner.
         var card = png.At(50, 640);
         var corner = png.At(5, png.Height - 5);
         Assert.Equal(videos, Near(card, 33, 38, 54));
         Assert.Equal(videos, corner.r < 40 && corner.g < 40 && corner.b < 60);
         Assert.Equal(videos, Events(dir).Contains("\"kind\":\"rewarded_video\",\"name\":\"Skip\""));
-        Directory.Delete(dir, true);
     }
 
     [Fact]
     public void A_video_watched_to_the_end_skips_the_level()
     {
         // The video opens at about 5.8 s and collects itself 6.5 s later.
-        var (dir, _) = Run(800);
+        var (folder, _) = Run(800);
+        using var dir = folder;
         Assert.Contains("\"kind\":\"rewarded_video_completed\",\"name\":\"Skip\"", Events(dir));
         Assert.Equal(3, new PreferenceStore(dir).GetInt("level", -1));
-        Directory.Delete(dir, true);
     }
 }

@@ -60,14 +60,14 @@ public static class LevelWriter
         sb.Append(i2).Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(",\n");
         sb.Append(i2).Append("\"progressMultiplier\": ").Append(Num.Format(r.progressMultiplier)).Append(",\n");
         sb.Append(i2).Append("\"passRate\": ").Append(Num.Format(r.passRate)).Append(",\n");
-        // The proven solution, which hints show a fold at a time.
-        sb.Append(i2).Append("\"solution\": [").Append(string.Join(", ", r.folds.Select(f => "{ \"grab\": " + P(f.grab) + ", \"release\": " + P(f.release) + " }"))).Append("]\n");
+        // The proven drags: the tutorial's finger and the hints show them.
+        sb.Append(i2).Append("\"lesson\": [").Append(string.Join(", ", r.folds.Select(f => "{ \"grab\": " + P(f.grab) + ", \"release\": " + P(f.release) + " }"))).Append("]\n");
         sb.Append(indent).Append(last ? "}\n" : "},\n");
     }
 
     static string S(string s) => JsonSerializer.Serialize(s, s_strings);
 
-    static string P(Vector2 p) => "[" + Num.Format(p.X) + ", " + Num.Format(p.Y) + "]";
+    static string P(Vector2 v) => "[" + Num.Format(v.X) + ", " + Num.Format(v.Y) + "]";
 
     static string V(Vector3 v) => "[" + Num.Format(v.X) + ", " + Num.Format(v.Y) + ", " + Num.Format(v.Z) + "]";
 }

@@ -42,7 +42,7 @@ sealed unsafe class InterfaceRenderer
     {
         m_height = height;
         var selectables = m_engine.FindAll<Selectable>().ToList();
-        m_press.Advance(m_engine.Time.unscaledDeltaTime, selectables.Where(s => s.isPressed));
+        m_press.Advance(m_engine.Time.unscaledDeltaTime, selectables.Where(s => s.isPressed || s.isHovered));
         m_hiddenCheckmarks.Clear();
         m_dimmedToggles.Clear();
         m_focusedFields.Clear();

@@ -4,26 +4,28 @@ namespace Tavelin.Desktop.Rendering;
 
 /// <summary>
 /// The squeeze of a held control: it shrinks a little while pressed and springs back, with a
-/// slight overshoot, when let go. Pure arithmetic on the frame time, so it can be tested.
+/// slight overshoot, when let go; under a resting pointer it swells a little, so the player
+/// sees what a click would press. Pure arithmetic on the frame time, so it can be tested.
 /// </summary>
 sealed class PressFeedback
 {
     public const float PressedScale = 0.92f;
+    public const float HoveredScale = 1.06f;
     const float Stiffness = 900f;
     const float Damping = 27f; // under-damped: the release overshoots a touch
 
     readonly Dictionary<Selectable, (float scale, float velocity)> m_state = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Moves every spring on by <paramref name="dt"/> seconds; <paramref name="pressed"/> are the controls held now.</summary>
-    public void Advance(float dt, IEnumerable<Selectable> pressed)
+    /// <summary>Moves every spring on by <paramref name="dt"/> seconds; <paramref name="active"/> are the controls held or hovered now.</summary>
+    public void Advance(float dt, IEnumerable<Selectable> active)
     {
-        foreach (var s in pressed)
+        foreach (var s in active)
             if (!m_state.ContainsKey(s)) m_state[s] = (1f, 0f);
         List<Selectable>? done = null;
         foreach (var s in m_state.Keys.ToArray())
         {
             var (x, v) = m_state[s];
-            float target = s.isPressed && s.IsInteractable() ? PressedScale : 1f;
+            float target = !s.IsInteractable() ? 1f : s.isPressed ? PressedScale : s.isHovered ? HoveredScale : 1f;
             float left = Math.Clamp(dt, 0, 0.25f);
             while (left > 0)
             {

@@ -59,6 +59,27 @@ static class TextLayout
         return lines;
     }
 
+    /// <summary>
+    /// As <see cref="Layout"/>, but a wrapped paragraph takes the narrowest width that keeps its
+    /// number of lines, so its lines come out even and no word is left alone on the last one.
+    /// </summary>
+    public static List<TextLine> LayoutBalanced(IReadOnlyList<TextRun> runs, float maxWidth, Func<int, float> advance)
+    {
+        var lines = Layout(runs, maxWidth, advance);
+        if (lines.Count < 2 || float.IsInfinity(maxWidth)) return lines;
+        float widest = 0;
+        foreach (var l in lines) widest = MathF.Max(widest, l.Width);
+        float lo = widest / lines.Count, hi = MathF.Min(maxWidth, widest);
+        for (int i = 0; i < 12 && hi - lo > 0.5f; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Layout(runs, mid, advance).Count <= lines.Count) hi = mid;
+            else lo = mid;
+        }
+        var even = Layout(runs, hi, advance);
+        return even.Count <= lines.Count ? even : lines;
+    }
+
     static bool HasInk(TextLine line)
     {
         foreach (var g in line.Glyphs) if (!IsSpace(g.Codepoint)) return true;

@@ -33,7 +33,7 @@ sealed class TextRenderer
         if (m_cache.TryGetValue(key, out var hit)) return hit;
         if (m_cache.Count > 1024) m_cache.Clear();
         var runs = RichText.Parse(text);
-        var lines = TextLayout.Layout(runs, maxWidth, cp => m_fonts.Advance(cp, em));
+        var lines = TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em));
         var result = (runs, lines);
         m_cache[key] = result;
         return result;

@@ -92,7 +92,10 @@ sealed unsafe class TextureCache : IDisposable
         if (t.assetPath != null)
         {
             var path = Path.Combine(m_assetsDir, t.assetPath);
-            var tex = File.Exists(path) ? Raylib.LoadTexture(path) : default;
+            bool tooLarge = File.Exists(path) && new FileInfo(path).Length > FileLimits.PictureBytes;
+            if (tooLarge && m_reported.Add(path))
+                Log.Warning("Picture " + path + " is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game; drawing it blank.");
+            var tex = File.Exists(path) && !tooLarge ? Raylib.LoadTexture(path) : default;
             if (tex.Id != 0)
             {
                 // Pictures from files are often drawn far smaller than they are (icons, the paper skin).

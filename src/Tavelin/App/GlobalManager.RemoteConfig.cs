@@ -45,7 +45,7 @@ public partial class GlobalManager
 
         configLoaded = true;
         var controller = GameController.Instance;
-        if (controller != null && !controller.destroyed && controller.gameObject.engine == gameObject.engine) controller.OnConfigLoaded();
+        if (controller != null && !controller.destroyed) controller.OnConfigLoaded();
     }
 
     /// <summary>"video_level_skin_passrate", four whole numbers; a part that does not parse keeps its field.</summary>
@@ -57,13 +57,19 @@ public partial class GlobalManager
             Log.Warning("Remote value rewards \"" + value + "\" does not have four parts; it is ignored");
             return;
         }
-        SetRewardPart(parts[0], "gems per video", 0, int.MaxValue, ref gemsPerVideo);
-        SetRewardPart(parts[1], "gems per level", 0, int.MaxValue, ref gemsPerLevel);
-        SetRewardPart(parts[2], "gems per skin", 0, int.MaxValue, ref gemsPerSkin);
+        SetRewardPart(parts[0], "gems per video", 0, int.MaxValue, ref gemsPerVideo, MaxRemoteGems);
+        SetRewardPart(parts[1], "gems per level", 0, int.MaxValue, ref gemsPerLevel, MaxRemoteGems);
+        SetRewardPart(parts[2], "gems per skin", 0, int.MaxValue, ref gemsPerSkin, MaxRemoteGems);
         SetRewardPart(parts[3], "pass rate", 0, 100, ref passrate);
     }
 
-    static void SetRewardPart(string part, string what, int min, int max, ref int field)
+    /// <summary>
+    /// The most gems one remote amount may be: far above any tuning, and low enough that a
+    /// claim multiplied by five or a price raised pack by pack stays inside the int range.
+    /// </summary>
+    public const int MaxRemoteGems = 100_000;
+
+    static void SetRewardPart(string part, string what, int min, int max, ref int field, int cap = int.MaxValue)
     {
         if (!TryParseInt(part, out var v))
         {
@@ -75,6 +81,11 @@ public partial class GlobalManager
         {
             Log.Warning("Remote value rewards: " + what + " " + v + " is outside " + min + " to " + max + "; it stays " + field);
             return;
+        }
+        if (v > cap)
+        {
+            Log.Warning("Remote value rewards: " + what + " " + v + " is more than " + cap + "; it is capped at " + cap);
+            v = cap;
         }
         field = v;
     }

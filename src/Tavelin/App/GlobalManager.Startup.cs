@@ -16,8 +16,8 @@ public partial class GlobalManager
 
     protected override void Awake()
     {
-        // A manager left by an earlier engine (tests run many in one process) is not a live one.
-        if (instance != null && !instance.destroyed && instance.gameObject.engine == gameObject.engine)
+        // One manager lives for the whole run: a scene that brings another drops it.
+        if (instance != null && !instance.destroyed)
         {
             GameObject.Destroy(gameObject);
             return;

@@ -6,7 +6,8 @@ namespace Tavelin.App;
 /// </summary>
 public partial class GlobalManager : Component
 {
-    public static GlobalManager? instance;
+    static readonly EngineLocal<GlobalManager> s_instance = new();
+    public static GlobalManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public bool initialized;
     public bool useTestConfig;

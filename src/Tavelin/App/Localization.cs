@@ -3,7 +3,7 @@ namespace Tavelin.App;
 /// <summary>The texts that change with the device language: English, Chinese or Korean.</summary>
 public sealed class Localization
 {
-    static Localization? m_Instance;
+    static readonly EngineLocal<Localization> m_Instance = new(() => new Localization(Application.systemLanguage));
 
     readonly Dictionary<string, string> m_data;
     readonly string m_language;
@@ -16,8 +16,8 @@ public sealed class Localization
         foreach (var row in Table) m_data[row[0]] = row[column + 1];
     }
 
-    /// <summary>The table, made from the device language on first use.</summary>
-    public static Localization Instance => m_Instance ??= new Localization(Application.systemLanguage);
+    /// <summary>The running engine's table, made from its device language on first use.</summary>
+    public static Localization Instance => m_Instance.Require();
 
     public string language => m_language;
 
@@ -33,9 +33,6 @@ public sealed class Localization
     /// <summary>Picks the language-specific one of three values by the same rule as the table.</summary>
     public static string Pick(string language, string english, string chinese, string korean)
         => IsChinese(language) ? chinese : language == "Korean" ? korean : english;
-
-    /// <summary>Forgets the table so the next use reads the language again; for a new run in the same process.</summary>
-    internal static void Reset() => m_Instance = null;
 
     /// <summary>Maps a short language code (en, zh, ko) to the device-language names used here.</summary>
     public static string FromCode(string? code) => code switch
@@ -84,5 +81,9 @@ public sealed class Localization
         new[] { "out_of_moves", "OUT OF MOVES!", "没步数了！", "이동 중!" },
         new[] { "skip_button", "SKIP", "跳过", "버킷" },
         new[] { "retry_button", "RETRY", "重试", "다시 해 보다" },
+        new[] { "so_close", "SO CLOSE!", "就差一点！", "아깝다!" },
+        new[] { "sound_setting", "SOUND", "声音", "소리" },
+        new[] { "haptics_setting", "VIBRATION", "振动", "진동" },
+        new[] { "folds_to_make", "KEEP FOLDING: %s LEFT", "继续折叠：还剩 %s 次", "계속 접으세요: %s번 남음" },
     };
 }

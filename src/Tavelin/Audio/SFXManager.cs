@@ -6,7 +6,8 @@ namespace Tavelin.Audio;
 /// </summary>
 public partial class SFXManager : Component
 {
-    public static SFXManager? Instance;
+    static readonly EngineLocal<SFXManager> s_instance = new();
+    public static SFXManager? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public bool m_enabled = true;
     public IAudioVoice? m_sfxSource;
@@ -90,6 +91,12 @@ public partial class SFXManager : Component
         if (m_loopSource.isPlaying) return;
         m_loopSource.clip ??= m_soundPackage?.paperFoldLoop;
         m_loopSource.Play();
+    }
+
+    // The paper loop plays on its own between frames: in the background it must stop, muted or not.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused && m_loopSource is { isPlaying: true }) m_loopSource.Pause();
     }
 
     public void StopPaperLoop()

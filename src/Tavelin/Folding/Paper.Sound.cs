@@ -5,6 +5,14 @@ public partial class Paper
     const float SilentSquaredPixels = 0.25f;
     const float LoudSquaredPixels = 30f;
 
+    // Back from the background the loop starts again only when the finger moves the fold.
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (!paused) return;
+        volume = 0;
+        wasPlaying = false;
+    }
+
     // The paper loop follows the finger's speed while a fold is dragged (the calmer sound option).
     void RefreshSound(bool touchingUI)
     {

@@ -12,7 +12,7 @@ public sealed class BonusPictureGlow : Component
     const int RayCount = 12;
     const float FadeInSeconds = 0.6f;
 
-    static Sprite? s_rays;
+    static readonly EngineLocal<Sprite> s_rays = new(DrawRays);
 
     public Color color = new(1, 1, 1, 0.45f);
     float m_shownFor;
@@ -29,7 +29,7 @@ public sealed class BonusPictureGlow : Component
         // Behind the picture: a larger z is farther from the camera.
         go.transform.localPosition = new Vector3(0, 0, 0.5f);
         var sr = go.AddComponent<SpriteRenderer>();
-        sr.sprite = Rays();
+        sr.sprite = s_rays.Require();
         var anim = go.AddComponent<Animator>();
         anim.AddState(Shine());
         anim.Play("Shine");
@@ -48,10 +48,9 @@ public sealed class BonusPictureGlow : Component
         if (sr != null) sr.color = color.WithAlpha(color.a * pose.alpha * Mathf.Clamp01(m_shownFor / FadeInSeconds));
     }
 
-    /// <summary>White rays that fade out toward the rim, drawn once and shared by every scene load.</summary>
-    static Sprite Rays()
+    /// <summary>White rays that fade out toward the rim, drawn once per engine and shared by every scene load.</summary>
+    static Sprite DrawRays()
     {
-        if (s_rays != null) return s_rays;
         var tex = new Texture2D(TextureSize, TextureSize) { name = "Bonus Rays" };
         var pixels = new Color32[TextureSize * TextureSize];
         float half = TextureSize / 2f;
@@ -69,8 +68,7 @@ public sealed class BonusPictureGlow : Component
         }
         tex.SetPixels32(pixels);
         tex.Apply();
-        s_rays = new Sprite(tex, pixelsPerUnit: TextureSize / WorldSize) { name = tex.name };
-        return s_rays;
+        return new Sprite(tex, pixelsPerUnit: TextureSize / WorldSize) { name = tex.name };
     }
 
     static float Smooth(float edge0, float edge1, float x)

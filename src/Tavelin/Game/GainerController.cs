@@ -163,7 +163,7 @@ public sealed class GainerController : Component
         if (gainerSkin != null && shop != null)
         {
             shop.IncrementAndReportTotalSkinsUnlocked();
-            int n = Prefs.GetInt(UnlockedKey, 0) + 1;
+            int n = Saturating.Add(Prefs.GetInt(UnlockedKey, 0), 1);
             Prefs.SetInt(UnlockedKey, n);
             CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedGainer(n));
             shop.UnlockAndApplySkinSilently(gainerSkin);

@@ -88,6 +88,12 @@ public partial class GameController
     {
         if (bossHp.Length > 0 && bossHp[0].transform.parent is { } markers) markers.gameObject.SetActive(false);
         BonusLevelReveal(BonusLevelName, false);
+        // The pictures glow in gold: the name reads in white with a dark edge over them.
+        if (UiKit.TextOf(bonusLevelLabel) is { } name)
+        {
+            name.color = Color.white;
+            name.outlineColor = UiKit.Ink;
+        }
         gameoverUI_Label.fontSize = 45;
         bonusLevelLabelField.text = "level complete!";
 

@@ -7,7 +7,7 @@ namespace Tavelin.Game;
 // does the least the level needs until its feature is built out.
 public partial class GameController
 {
-    void HideCustomSkinMaker() { }
+    void HideCustomSkinMaker() => m_skinMaker?.gameObject.SetActive(false);
 
     /// <summary>Starts the drawing-in of an outline along the goal; the scene binds what its end calls.</summary>
     static void StartOutlineDrawIn(LineRenderer line, LineRenderer goal)
@@ -24,9 +24,11 @@ public partial class GameController
     {
         int balance = Prefs.GetInt("gems", 0);
         CustomUtils.GemsResourceEvent(diff, evtItemType, evtItemId);
-        Prefs.SetInt("gems", balance + diff);
-        if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, balance + diff);
-        else gemsCounter.text = (balance + diff).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A full wallet stays full rather than wrapping to a debt, and no spend goes below zero.
+        int after = Math.Max(0, Saturating.Add(balance, diff));
+        Prefs.SetInt("gems", after);
+        if (gemsCounterAnimation != null) gemsCounterAnimation.Animate(balance, after);
+        else gemsCounter.text = after.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void RefreshFoldIcons()

@@ -20,7 +20,7 @@ public partial class GameController
     bool m_hintByVideo;
 
     /// <summary>The solution fold a hint would show now: the one after the folds already made.</summary>
-    public int NextHintFold => paper != null ? paper.StepCount - m_prefoldSteps : 0;
+    public int NextLessonFold => paper != null ? paper.StepCount - m_prefoldSteps : 0;
 
     /// <summary>Whether the ghost of a solution fold is on the sheet.</summary>
     public bool HintShowing => m_hintShown >= 0;
@@ -29,9 +29,9 @@ public partial class GameController
 
     /// <summary>A hint is for a regular level that was failed or restarted, and has folds of its solution left.</summary>
     bool HintAllowed()
-        => !isPlayingBonus && m_currentLevel != null && !loadingScreen.activeSelf && m_currentLevel.solution.Count > 0
+        => !isPlayingBonus && m_currentLevel != null && !loadingScreen.activeSelf && m_currentLevel.lesson.Count > 0
            && Prefs.GetInt("restartCount", 0) > 0 && !levelFailed2 && !m_levelFailed && !m_winShown && !paper.IsLocked
-           && NextHintFold >= 0 && NextHintFold < m_currentLevel.solution.Count;
+           && NextLessonFold >= 0 && NextLessonFold < m_currentLevel.lesson.Count;
 
     void SetupHints()
     {
@@ -44,7 +44,7 @@ public partial class GameController
     /// <summary>Once a frame: the offer follows the sheet (a fold or an undo changes which fold is next).</summary>
     void UpdateHint()
     {
-        if (m_hintShown >= 0 && m_hintShown != NextHintFold) HideHint();
+        if (m_hintShown >= 0 && m_hintShown != NextLessonFold) HideHint();
         RefreshHintButton();
     }
 
@@ -91,8 +91,8 @@ public partial class GameController
     void ShowHint()
     {
         if (!HintAllowed() || m_hintShown >= 0) return;
-        int k = NextHintFold;
-        var fold = m_currentLevel.solution[k];
+        int k = NextLessonFold;
+        var fold = m_currentLevel.lesson[k];
         var (grab, release) = (Shown(fold.grab), Shown(fold.release));
         hintGhost.mesh = HintGhost.Flap(paper, grab, release);
         hintGhost.visible = true;
@@ -108,10 +108,10 @@ public partial class GameController
     }
 
     /// <summary>The solution fold of hint <paramref name="k"/> as this level shows it (turned and mirrored on a replay).</summary>
-    public HintFold HintFoldShown(int k)
+    public LessonFold LessonFoldShown(int k)
     {
-        var f = m_currentLevel.solution[k];
-        return new HintFold(Shown(f.grab), Shown(f.release));
+        var f = m_currentLevel.lesson[k];
+        return new LessonFold(Shown(f.grab), Shown(f.release));
     }
 
     Vector2 Shown(Vector2 p)

@@ -55,6 +55,7 @@ public partial class GameController
             folds -= 1;
             RefreshFoldIcons();
         }
+        FoldFeedback(gm, a, outcome == FoldOutcome.Win);
         RefreshTutorial();
     }
 
@@ -71,6 +72,8 @@ public partial class GameController
 
     void LevelFailed(float a)
     {
+        // The sheet greys out: a sticker's sparkle has nothing left to promise.
+        if (hiddenItemFx.activeSelf) StopHiddenItemHint();
         levelFailed2 = true;
         paper.Die(false);
         paper.Lock();
@@ -93,7 +96,8 @@ public partial class GameController
         {
             var stages = bonusLevels[bonusLevelNumber].stages;
             var stage = stages[bonusLevelStep];
-            if (!Input.GetKey(KeyCode.Space) && stage.bonusGoalPosition != Vector3.Zero)
+            bool noFinish = Application.testKeys && Input.GetKey(KeyCode.Space);
+            if (!noFinish && stage.bonusGoalPosition != Vector3.Zero)
                 paper.FinishFold(stage.bonusGoalPosition, stage.bonusGoalPinPosition);
             bonusLevelStep += 1;
             if (bonusLevelStep < stages.Length)
@@ -181,6 +185,9 @@ public partial class GameController
         gameoverUI.SetActive(true);
         undoButton.gameObject.SetActive(false);
         skipButton.gameObject.SetActive(false);
+        // The win screen has its own way on; a greyed restart beside it only distracts.
+        restartButton.gameObject.SetActive(false);
+        FrameFinishedSheet();
 
         gameoverUI_Label.text = WinLabel();
 
@@ -239,8 +246,12 @@ public partial class GameController
     int GemsPerLevel => GlobalManager.instance?.gemsPerLevel ?? 15;
 
     /// <summary>Work done once for every level passed or skipped.</summary>
+    /// <summary>This level has been reported complete (won or skipped).</summary>
+    bool m_levelCompleted;
+
     public void IncrementLevelRoutine()
     {
+        m_levelCompleted = true;
         CustomUtils.LevelCompleteEvent(levelNumber);
     }
 
@@ -263,7 +274,7 @@ public partial class GameController
     public void RestartLevel()
     {
         if (!levelOverdose) CustomUtils.LevelCustomEvent(levelNumber, CustomUtils.Restart);
-        Prefs.SetInt("restartCount", Prefs.GetInt("restartCount", 0) + 1);
+        Prefs.SetInt("restartCount", Saturating.Add(Prefs.GetInt("restartCount", 0), 1));
         Restart();
     }
 
@@ -281,6 +292,9 @@ public partial class GameController
 
     public void SkipLevel()
     {
+        // A level already won or skipped has moved the counters on; a skip held through the
+        // win screen or the gem fly-in must neither report it again nor pass the next level.
+        if (m_levelCompleted) return;
         CustomUtils.LevelSkipEvent(levelNumber);
         IncrementLevelRoutine();
         SetupNextLevelParams();

@@ -17,19 +17,40 @@ public partial class GameController
     /// <summary>Sits behind the live percentage and fades with it.</summary>
     public SpriteRenderer? accBacking;
 
-    /// <summary>The live match of the last frame in play.</summary>
+    /// <summary>The live match of the sheet as drawn in the last frame in play.</summary>
     public float liveAccuracy;
+
+    // The touch of this frame, for the live match after the sheet has moved; null when the frame
+    // left the level early (a key that skips it or opens the city).
+    (bool held, bool touchingUI)? m_liveMatchDue;
+
+    protected internal override int frameOrder => FrameOrder.Game;
+
+    protected internal override void LateUpdate()
+    {
+        if (m_liveMatchDue is var (held, touchingUI))
+        {
+            m_liveMatchDue = null;
+            LiveMatch(GlobalManager.instance, Time.deltaTime, held, touchingUI);
+        }
+        FollowPreviewCamera();
+    }
 
     protected internal override void Update()
     {
         var gm = GlobalManager.instance;
         float dt = Time.deltaTime;
+        m_liveMatchDue = null;
 
+        FollowScreenSize();
+        TooltipFrame(dt);
         if (gm is { easy100: true }) m_winChecker.Refresh();
+        if (PlayerKeys()) return;
 
-        // Desktop test keys: A undoes as the button does, C opens the city scene, S skips.
+        // Desktop test keys: A undoes as the button does, C opens the city scene, S skips. They
+        // are live only when the host asks for them, so no stray key changes a player's progress.
         // Typing into a text field is not a test key, and a video on screen holds the game still.
-        bool keys = !TypingIntoField() && !RewardedVideoOnScreen;
+        bool keys = Application.testKeys && !TypingIntoField() && !RewardedVideoOnScreen;
         if (keys && Input.GetKeyDown(KeyCode.A)) CancelTurn(true);
         if (keys && Input.GetKeyDown(KeyCode.C))
         {
@@ -58,9 +79,11 @@ public partial class GameController
         mainCamera.orthographicSize = Mathf.Lerp(mainCamera.orthographicSize, defaultCameraSize, dt * zoom);
 
         if (canLerpPaper) GlideFinishedSheet(dt);
+        FoldFeedbackFrame(dt);
+        WinFramingFrame(dt);
         UpdateHint();
 
-        LiveMatch(gm, dt, held, touchingUI);
+        m_liveMatchDue = (held, touchingUI);
 
         if (!playing && folds == 0 && m_levelFailed)
         {
@@ -111,7 +134,7 @@ public partial class GameController
         }
 
         playing = true;
-        Prefs.SetInt("gamesPlayed", Prefs.GetInt("gamesPlayed", 0) + 1);
+        Prefs.SetInt("gamesPlayed", Saturating.Add(Prefs.GetInt("gamesPlayed", 0), 1));
     }
 
     /// <summary>A finished bonus sheet glides until the goal's centre rests at (0, 0.75).</summary>
@@ -149,7 +172,8 @@ public partial class GameController
             level.startColor = outline;
             level.endColor = outline;
             acc.text = ((int)a).ToString(CultureInfo.InvariantCulture) + "%";
-            if (gm is { stars: true }) RefreshStarsAccuracyBar(a, false);
+            // A sheet with no fold made reads as it did at the start, also after undoing back to it.
+            if (gm is { stars: true }) RefreshStarsAccuracyBar(paper.StepCount == 0 && !paper.IsDragging() ? 0 : a, false);
             show = held;
         }
         else

@@ -86,7 +86,11 @@ public partial class GameController
     {
         var gm = GlobalManager.instance;
         Prefs.SetInt("gainerLocked", 0);
-        Prefs.SetInt("level", Prefs.GetInt("level", 1) + 1);
+        int next = Saturating.AddTo(Engine.Require().Prefs, "level", 1, 1);
+        // The level counter only grows: the sticker keys of the level left behind are never read again.
+        Prefs.DeleteKey(HiddenObjKey(levelNumber));
+        Prefs.DeleteKey(StickerAvailableKey(levelNumber));
+        if (next - 1 != levelNumber) StoredProgressRepair.DropPassedLevelKeys(Engine.Require().Prefs, next);
         bool zoning = gm is { newZoning: true };
         if (!zoning || (isPlayingBonus && levelNumber % Math.Max(1, gm!.levelsPerZone) == 0))
         {

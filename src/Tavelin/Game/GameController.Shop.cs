@@ -127,7 +127,7 @@ public partial class GameController
     }
 
     /// <summary>The play loop zooms the main camera first; the preview follows it in the same frame.</summary>
-    protected internal override void LateUpdate()
+    void FollowPreviewCamera()
     {
         if ((shopUI != null && shopUI.activeSelf) || (gainerUI != null && gainerUI.activeSelf)) UpdateSkinPreviewCamera();
     }

@@ -14,6 +14,7 @@ public partial class GameController
         Instance = this;
         ServerConfig.Initialize(false);
         LocalizeStaticTexts();
+        LocalizeTooltips();
         if (GlobalManager.instance == null || !GlobalManager.instance.configLoaded)
         {
             canvas.sortingOrder = 100;
@@ -62,6 +63,8 @@ public partial class GameController
             {
                 remainingUiStarsBar.SetActive(true);
                 RefreshStarsAccuracyBar(0, true);
+                // Only the last fold is scored, so the folds left must stay in sight beside the bar.
+                foreach (var icon in foldIcons) icon.rectTransform!.anchoredPosition += FoldIconsUnderStarBar;
             }
         }
         else
@@ -151,6 +154,8 @@ public partial class GameController
         if (r > WideScreenRatio) canvas.matchWidthOrHeight = 1f;
         else cameraSizeAspectMultiplier = r / WideScreenRatio;
         defaultCameraSize /= cameraSizeAspectMultiplier;
+        m_fitWidth = Screen.width;
+        m_fitHeight = Screen.height;
     }
 
     static string BonusLevelDisplayName(BonusLevel b)

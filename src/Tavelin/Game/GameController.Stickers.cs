@@ -52,7 +52,7 @@ public partial class GameController
     public void StartNextHuntSeason()
     {
         Prefs.SetInt(HuntStateKey, 0);
-        Prefs.SetInt(HuntNumberKey, HuntNumber + 1);
+        Prefs.SetInt(HuntNumberKey, Saturating.Add(HuntNumber, 1));
         Prefs.SetInt(HuntOldStateKey, 0);
     }
 

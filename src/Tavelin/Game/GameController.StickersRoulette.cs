@@ -216,7 +216,7 @@ public partial class GameController
         else if (rouletteRandomSkin != null && shop != null)
         {
             shop.IncrementAndReportTotalSkinsUnlocked();
-            int n = Prefs.GetInt(SkinsUnlockedRouletteKey, 0) + 1;
+            int n = Saturating.Add(Prefs.GetInt(SkinsUnlockedRouletteKey, 0), 1);
             Prefs.SetInt(SkinsUnlockedRouletteKey, n);
             CustomUtils.DesignEvent(CustomUtils.SkinsUnlockedRoulette(n));
             shop.UnlockAndApplySkinSilently(rouletteRandomSkin);

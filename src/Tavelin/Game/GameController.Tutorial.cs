@@ -79,29 +79,37 @@ public partial class GameController
     GameObject Ghost(string name) => tutorial.transform.Find(name)!.gameObject;
 
     /// <summary>
-    /// The finger's states drag from the part of the sheet that lies outside the goal toward the
-    /// goal's middle: the fold the lesson asks for.
+    /// The finger's states play the level's own winning drags, so the hint stays right when a
+    /// level changes. The path is read through the camera every frame: the view zooms in at the
+    /// start and follows the window's size.
     /// </summary>
     void PrepareFingerStates()
     {
         var finger = tutorialFinger.GetComponent<Animator>()!;
         if (finger.HasState(s_fingerStates[0])) return;
-        var (from, to) = FingerPath();
-        foreach (var name in s_fingerStates) finger.AddState(DragClip(name, from, to));
+        foreach (var name in s_fingerStates) finger.AddState(DragClip(name, LessonIndex(name)));
         foreach (var ghost in new[] { "level1ghost", "level2ghost", "level3ghost" })
             Ghost(ghost).GetComponent<Animator>()?.AddState(new AnimationClip("Level3GhostAnim3", 1f, true, _ => AnimationPose.Rest));
     }
 
-    (Vector2 from, Vector2 to) FingerPath()
+    /// <summary>Which of the level's drags a finger state shows: the second-fold states show the second.</summary>
+    static int LessonIndex(string state) => state is "Tutorial3_3" or "OldTutorial3_2" ? 1 : 0;
+
+    /// <summary>The drag the finger shows now, with how far along it is and how visible.</summary>
+    internal bool TryFingerDrag(out LessonFold drag, out float travel, out float alpha)
     {
-        var contour = m_currentLevel.goalContour;
-        var centre = Vector2.Zero;
-        foreach (var p in contour) centre += p;
-        centre /= Math.Max(1, contour.Count);
-        // The sheet's corner or edge middle farthest from the goal is where the lesson's fold starts.
-        Vector2[] candidates = { new(-1.9f, 1.9f), new(0, 1.9f), new(1.9f, 1.9f), new(1.9f, 0), new(1.9f, -1.9f), new(0, -1.9f), new(-1.9f, -1.9f), new(-1.9f, 0) };
-        var start = candidates.OrderByDescending(c => Vector2.DistanceSquared(c, centre)).First();
-        return (WorldToCanvas(start), WorldToCanvas(centre));
+        drag = default;
+        travel = 0;
+        alpha = 0;
+        var finger = tutorialFinger.GetComponent<Animator>();
+        if (finger?.currentState is not string state || !tutorialFinger.activeInHierarchy) return false;
+        var lesson = m_currentLevel.lesson;
+        if (lesson.Count == 0) return false;
+        drag = lesson[Math.Min(LessonIndex(state), lesson.Count - 1)];
+        float t = finger.normalizedTime < 0 ? 0 : finger.normalizedTime - MathF.Floor(finger.normalizedTime);
+        travel = FingerTravel(t);
+        alpha = FingerAlpha(t);
+        return true;
     }
 
     Vector2 WorldToCanvas(Vector2 world)
@@ -111,12 +119,32 @@ public partial class GameController
         return new Vector2((screen.X - Screen.width / 2f) / scale, (screen.Y - Screen.height / 2f) / scale);
     }
 
-    static AnimationClip DragClip(string name, Vector2 from, Vector2 to) => new(name, FingerDragSeconds, true, t =>
+    // Press, drag, lift: fade in at the start, travel, fade out at the end.
+    static float FingerTravel(float t) => Mathf.SmoothStep(0, 1, Mathf.InverseLerp(0.15f, 0.75f, t));
+    static float FingerAlpha(float t) => t < 0.1f ? t / 0.1f : t > 0.85f ? 1 - (t - 0.85f) / 0.15f : 1;
+
+    AnimationClip DragClip(string name, int index) => new(name, FingerDragSeconds, true, t =>
     {
-        // Press, drag, lift: fade in at the start, travel, fade out at the end.
-        float travel = Mathf.SmoothStep(0, 1, Mathf.InverseLerp(0.15f, 0.75f, t));
-        float alpha = t < 0.1f ? t / 0.1f : t > 0.85f ? 1 - (t - 0.85f) / 0.15f : 1;
+        var lesson = m_currentLevel.lesson;
+        // A level without its drags has nothing true to show.
+        if (lesson.Count == 0) return new AnimationPose(1, 0, default, 0, false);
+        var drag = lesson[Math.Min(index, lesson.Count - 1)];
         float press = t > 0.12f && t < 0.8f ? 0.9f : 1f;
-        return new AnimationPose(press, alpha, Vector2.Lerp(from, to, travel));
+        var tip = WorldToCanvas(Vector2.Lerp(drag.grab, drag.release, FingerTravel(t)));
+        if (!HandHangsOverInfo(drag)) return new AnimationPose(press, FingerAlpha(t), tip);
+        // Turned over, the hand points down from above and the text under the sheet stays clear;
+        // the turn is about the element's middle, so the offset brings the fingertip back.
+        return new AnimationPose(press, FingerAlpha(t), tip + (1 + press) * FingertipFromMiddle(), 180f);
     });
+
+    /// <summary>A drag along the sheet's lower edge would hang the hand over the hint text below.</summary>
+    bool HandHangsOverInfo(LessonFold drag)
+        => !string.IsNullOrEmpty(tutorialInfo.GetComponent<Text>()?.text) && MathF.Min(drag.grab.Y, drag.release.Y) < -1.5f;
+
+    /// <summary>Where the fingertip (the element's pivot) lies from the element's middle, in interface units.</summary>
+    Vector2 FingertipFromMiddle()
+    {
+        var rt = tutorialFinger.rectTransform!;
+        return (rt.pivot - new Vector2(0.5f, 0.5f)) * rt.sizeDelta;
+    }
 }

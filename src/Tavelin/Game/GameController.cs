@@ -11,7 +11,8 @@ namespace Tavelin.Game;
 /// </summary>
 public partial class GameController : Component
 {
-    public static GameController? Instance;
+    static readonly EngineLocal<GameController> s_instance = new();
+    public static GameController? Instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     public bool playing;
     public float sinceWinTime;
@@ -76,6 +77,8 @@ public partial class GameController : Component
     public GameObject tutorial = null!;
     public GameObject tutorialInfo = null!;
     public GameObject tutorialFinger = null!;
+    /// <summary>Draws the flap the tutorial's finger folds.</summary>
+    public TutorialGhost? tutorialGhost;
     public GameObject menuUI = null!;
     public GameObject menuUI_ShopButton = null!;
     public GameObject menuUI_SettingsContainer = null!;

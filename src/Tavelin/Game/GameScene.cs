@@ -20,7 +20,8 @@ public static class GameScene
     {
         // The global manager comes first: it must exist before the controller is created.
         var gmObject = new GameObject("Global Manager");
-        gmObject.AddComponent<GlobalManager>();
+        // The shipped game lets players make skins from their own pictures.
+        gmObject.AddComponent<GlobalManager>().customSkins = true;
 
         var game = new GameObject("Game");
         game.SetActive(false);
@@ -28,6 +29,7 @@ public static class GameScene
 
         BuildWorld(gc);
         BuildInterface(gc);
+        BuildTutorialGhost(gc);
 
         var lib = LevelLibrary.Current;
         gc.tutorialPack = lib.tutorialPack;
@@ -43,6 +45,19 @@ public static class GameScene
         gc.m_paperTexture = factory.Create(WinCheckerImageSize);
 
         game.SetActive(true);
+    }
+
+    /// <summary>The ghost flap lies on the sheet, under the goal's outline.</summary>
+    static void BuildTutorialGhost(GameController gc)
+    {
+        var go = new GameObject("Tutorial Ghost Sheet");
+        go.transform.localPosition = new Vector3(0, 0, OutlineZ + 1);
+        go.AddComponent<MeshRenderer>();
+        var ghost = go.AddComponent<TutorialGhost>();
+        ghost.controller = gc;
+        ghost.ghosts = new[] { "level1ghost", "level2ghost", "level3ghost" }
+            .Select(n => gc.tutorial.transform.Find(n)!.gameObject).ToArray();
+        gc.tutorialGhost = ghost;
     }
 
     public static int WinCheckerImageSize => WinChecker.ImageSize;

@@ -220,6 +220,13 @@ static partial class InterfaceLayout
         AnimationClips.AddStandard(gc.outOfMovesLabel);
         gc.outOfMovesLabel.SetActive(false);
 
+        // Over the sheet, on a dark pill so that it reads on any paper.
+        gc.foldFeedback = Element("Fold Feedback", parent, Middle, new Vector2(0, 0), new Vector2(900, 130));
+        AddImage(gc.foldFeedback, Ink.WithAlpha(0.72f), 65);
+        gc.foldFeedbackText = Label("Fold Feedback Text", gc.foldFeedback.transform, "", 66, Color.white, Middle, Vector2.Zero, new Vector2(860, 110));
+        AnimationClips.AddStandard(gc.foldFeedback);
+        gc.foldFeedback.SetActive(false);
+
         gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, new Vector2(0, 420), new Vector2(1000, 180));
         AddText(gc.bonusLevelLabel, "BONUS!", 130, Accent);
         // The announcement goes again by itself; the revealed name is shown with "hide" off and stays.
@@ -230,7 +237,8 @@ static partial class InterfaceLayout
     static void BuildTutorial(GameController gc, Transform parent)
     {
         gc.tutorial = Fill("Tutorial", parent);
-        var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 200));
+        // As tall as its two lines, under the sheet and clear of the start menu's hint below it.
+        var info = Element("Tutorial Info", gc.tutorial.transform, Bottom, new Vector2(0, 480), new Vector2(980, 150));
         gc.tutorialInfo = info;
         AddText(info, "", 54, Color.white);
         // Pivot at the fingertip, so the hand points at the element's position.
@@ -253,6 +261,7 @@ static partial class InterfaceLayout
     static void BuildPanels(GameController gc, Transform root)
     {
         ShopLayout.Build(gc, root);
+        SkinMakerLayout.Build(gc, root);
         gc.gainerUI = Fill("Gainer UI", root);
         GainerLayout.Build(gc);
         gc.gainerUI.SetActive(false);
@@ -261,6 +270,11 @@ static partial class InterfaceLayout
         gc.zoningBar = Element("Zoning Bar", root, Top, new Vector2(0, -330), new Vector2(700, 40));
         AddImage(gc.zoningBar, new Color(0, 0, 0, 0.2f), 20);
         gc.zoningBar.SetActive(false);
+        // Last of the panels, so a control's name draws over everything near it; it takes no input.
+        gc.tooltip = Element("Tooltip", root, BottomLeft, Vector2.Zero, new Vector2(290, 84), new Vector2(0, 0.5f));
+        AddImage(gc.tooltip, Ink.WithAlpha(0.88f), 20);
+        gc.tooltipText = Label("Tooltip Text", gc.tooltip.transform, "", 44, Color.white, Middle, Vector2.Zero, new Vector2(270, 70));
+        gc.tooltip.SetActive(false);
         gc.ui_InputLocker = Fill("Input Locker", root);
         AddImage(gc.ui_InputLocker, Color.clear, raycast: true);
         gc.ui_InputLocker.SetActive(false);

@@ -129,7 +129,7 @@ static class ShopLayout
         Icons.AddIcon(Element("Video", gems.transform, Middle, new Vector2(0, 35), new Vector2(70, 70)), Icons.Play, Ink);
         shop.shopUI_GemsButton = gems;
 
-        // Custom skins have no maker in this build: their buttons exist for the shop's logic but never show.
+        // Edit and delete show only while a custom skin is selected on its page.
         shop.shopUI_CustomEditButton = RoundButton("Custom Edit Button", parent, "EDIT", Bottom, new Vector2(-150, 200), new Vector2(260, 150), Color.white, Ink,
             () => GameController.Instance?.shop.EditCustomSkin(), 50);
         shop.shopUI_CustomDeleteButton = RoundButton("Custom Delete Button", parent, "DELETE", Bottom, new Vector2(150, 200), new Vector2(260, 150), new Color(0.85f, 0.3f, 0.3f), Color.white,
@@ -137,7 +137,8 @@ static class ShopLayout
         foreach (var b in new[] { unlock, gems, shop.shopUI_CustomEditButton, shop.shopUI_CustomDeleteButton }) b.gameObject.SetActive(false);
     }
 
-    static Sprite? s_lock;
+    static readonly EngineLocal<Sprite> s_lock = new(() =>
+        new Sprite(Texture2D.FromAsset("skins/lock.png", SkinCatalogue.IconSize, SkinCatalogue.IconSize)) { name = "Lock" });
 
     /// <summary>A skin button: its background (white when selected), the icon, the lock, a spare slot and the add-new mark.</summary>
     static GameObject SkinButton(Transform parent)
@@ -148,8 +149,7 @@ static class ShopLayout
         var icon = Element("Icon", go.transform, Middle, Vector2.Zero, new Vector2(172, 172));
         icon.AddComponent<Image>().raycastTarget = false;
         var lockGo = Element("Lock", go.transform, Middle, Vector2.Zero, new Vector2(84, 84));
-        s_lock ??= new Sprite(Texture2D.FromAsset("skins/lock.png", SkinCatalogue.IconSize, SkinCatalogue.IconSize)) { name = "Lock" };
-        lockGo.AddComponent<Image>().sprite = s_lock;
+        lockGo.AddComponent<Image>().sprite = s_lock.Require();
         lockGo.GetComponent<Image>()!.color = Lock;
         lockGo.GetComponent<Image>()!.raycastTarget = false;
         Element("Spare", go.transform, Middle, Vector2.Zero, Vector2.Zero);

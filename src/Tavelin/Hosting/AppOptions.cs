@@ -12,6 +12,12 @@ public sealed class AppOptions
     public IReadOnlyDictionary<string, string> Remote { get; init; } = new Dictionary<string, string>();
     /// <summary>Whether the stand-in publisher services have rewarded videos to show.</summary>
     public bool RewardedVideos { get; init; } = true;
+    /// <summary>The player's pictures folder the gallery browses; null leaves picking to a scripted stand-in.</summary>
+    public string? PicturesDir { get; init; }
+    /// <summary>The desktop test keys A (undo), S (skip), C (city) and Space (no finishing fold) are live.</summary>
+    public bool TestKeys { get; init; }
+    /// <summary>Fixes every random choice of a fresh run: the shared generator and the new player's identity.</summary>
+    public int? Seed { get; init; }
     public int ScreenWidth { get; init; } = 1080;
     public int ScreenHeight { get; init; } = 1920;
 

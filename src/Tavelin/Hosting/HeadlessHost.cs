@@ -126,6 +126,11 @@ public sealed class HeadlessHost : IDisposable
         if (release) Release();
     }
 
+    /// <summary>The app goes to the background, as when its window is minimised.</summary>
+    public void Pause() => Engine.SetApplicationPaused(true);
+
+    public void Resume() => Engine.SetApplicationPaused(false);
+
     /// <summary>Presses a key for one frame.</summary>
     public void PressKey(KeyCode key)
     {

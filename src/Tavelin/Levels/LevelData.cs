@@ -12,8 +12,8 @@ public partial class LevelData
     public int foldsToPass = 5;
     public float progressMultiplier = 1f;
     public float passRate = 90f;
-    /// <summary>The folds that are known to win the level, in order; hints show them one at a time. Empty in older level files.</summary>
-    public List<HintFold> solution = new();
+    /// <summary>The drags that win the level: the tutorial's finger shows them, hints show them a fold at a time. Empty in older level files.</summary>
+    public List<LessonFold> lesson = new();
 
     // π/180 as the single-precision constant the turned goals are computed with.
     const float DegToRad = 0.017453292f;
@@ -87,7 +87,7 @@ public partial class LevelData
     {
         var copy = (LevelData)MemberwiseClone();
         copy.goalContour = new List<Vector2>(goalContour);
-        copy.solution = new List<HintFold>(solution);
+        copy.lesson = new List<LessonFold>(lesson);
         return copy;
     }
 }

@@ -16,9 +16,8 @@ public static class LevelFileLoader
     static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
     static readonly string[] s_levelFields =
         { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate" };
-    // Fields a level may leave out: files written before them still load.
-    static readonly string[] s_optionalLevelFields = { "solution" };
-    static readonly string[] s_foldFields = { "grab", "release" };
+    // Only the tutorial's levels carry the drags their hint shows.
+    static readonly string[] s_optionalLevelFields = { "lesson" };
 
     public const int MaxFolds = 5;
 
@@ -96,32 +95,29 @@ public static class LevelFileLoader
             progressMultiplier = ctx.Float(obj, "progressMultiplier"),
             passRate = ctx.Float(obj, "passRate"),
         };
+        if (obj.TryGetProperty("lesson", out _)) level.lesson = ReadLesson(ctx, obj);
         if (level.progressMultiplier <= 0) throw ctx.Fail("progressMultiplier", "must be greater than 0, not " + Show(level.progressMultiplier));
         if (level.passRate < 0 || level.passRate > 100) throw ctx.Fail("passRate", "must be from 0 to 100, not " + Show(level.passRate));
-        if (obj.TryGetProperty("solution", out _)) level.solution = ReadSolution(ctx, obj);
         return level;
     }
 
-    static List<HintFold> ReadSolution(Ctx ctx, JsonElement obj)
+    static List<LessonFold> ReadLesson(Ctx ctx, JsonElement obj)
     {
-        var folds = new List<HintFold>();
+        var array = ctx.Array(obj, "lesson");
+        var folds = new List<LessonFold>();
         int i = 0;
-        foreach (var f in ctx.Array(obj, "solution").EnumerateArray())
+        foreach (var f in array.EnumerateArray())
         {
-            var field = "solution[" + i + "]";
-            var fold = ctx.Object(f, field, s_foldFields);
-            folds.Add(new HintFold(Point(ctx, fold.GetProperty("grab"), field + ".grab"), Point(ctx, fold.GetProperty("release"), field + ".release")));
+            var field = "lesson[" + i + "]";
+            var o = ctx.Object(f, field, s_lessonFields);
+            folds.Add(new LessonFold(ctx.Point(o, "grab", field), ctx.Point(o, "release", field)));
             i++;
         }
-        if (folds.Count > MaxFolds) throw ctx.Fail("solution", "holds " + folds.Count + " folds; a level allows at most " + MaxFolds);
+        if (folds.Count == 0) throw ctx.Fail("lesson", "must hold at least 1 drag");
         return folds;
     }
 
-    static Vector2 Point(Ctx ctx, JsonElement p, string field)
-    {
-        if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
-        return new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field));
-    }
+    static readonly string[] s_lessonFields = { "grab", "release" };
 
     static List<Vector2> ReadContour(Ctx ctx, JsonElement obj)
     {
@@ -131,7 +127,8 @@ public static class LevelFileLoader
         foreach (var p in array.EnumerateArray())
         {
             var field = "goalContour[" + i + "]";
-            points.Add(Point(ctx, p, field));
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
+            points.Add(new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field)));
             i++;
         }
         if (points.Count < 3) throw ctx.Fail("goalContour", "needs at least 3 points, has " + points.Count);
@@ -153,6 +150,8 @@ public static class LevelFileLoader
         if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw ctx.Fail(field, "\"" + path + "\" is outside the assets folder");
         if (!File.Exists(full)) throw ctx.Fail(field, "\"" + path + "\" does not exist in the assets folder");
+        if (new FileInfo(full).Length > FileLimits.PictureBytes)
+            throw ctx.Fail(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
         if (!PngHeader.TryRead(full, out int w, out int h)) throw ctx.Fail(field, "\"" + path + "\" is not a PNG picture");
         var texture = Texture2D.FromAsset(path, w, h);
         // The reveal scales the picture from this width to the folded sheet.
@@ -168,7 +167,7 @@ public static class LevelFileLoader
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = FileLimits.ReadAllText(path, FileLimits.LevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -216,8 +215,8 @@ public static class LevelFileLoader
 
         public JsonElement Object(JsonElement e, string? what, string[] fields, string[]? optional = null)
         {
-            optional ??= System.Array.Empty<string>();
             if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be a JSON object");
+            optional ??= System.Array.Empty<string>();
             foreach (var p in e.EnumerateObject())
                 if (System.Array.IndexOf(fields, p.Name) < 0 && System.Array.IndexOf(optional, p.Name) < 0)
                     throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields.Concat(optional)) + ")");
@@ -274,6 +273,14 @@ public static class LevelFileLoader
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) throw Fail(field, "must be a whole number");
             if (i < min || i > max) throw Fail(field, "must be from " + min + " to " + max + ", not " + i);
             return i;
+        }
+
+        public Vector2 Point(JsonElement obj, string field, string where)
+        {
+            var v = obj.GetProperty(field);
+            var name = where + "." + field;
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Fail(name, "must be a point [x, y]");
+            return new Vector2(Number(v[0], name), Number(v[1], name));
         }
 
         public Vector3 Vector3(JsonElement obj, string field)

@@ -42,7 +42,7 @@ public sealed class LevelPack
         if (!looped && n >= levels.Count) return;
         if (levels.Count == 0) throw new InvalidOperationException(EmptyPackMessage);
         if ((n + 1) % levels.Count == 0) m_seed = GameRandom.Range(100, 100000);
-        Prefs.SetInt(ProgressKey, n + 1);
+        Prefs.SetInt(ProgressKey, Saturating.Add(n, 1));
     }
 
     public bool IsExceededLoop() => looped && StoredIndex >= levels.Count;

@@ -19,44 +19,41 @@ public static class ServerConfig
         public LevelCombo(int first, int second) { this.first = first; this.second = second; }
     }
 
-    static string? m_UUID;
-    static bool m_Initializing;
-    // The cache lives for one running engine, so a second engine (a test, a new host) reads its own store.
-    static Engine? m_owner;
-
-    static void SyncOwner()
+    // The identifier is read from the engine's own store once; a fetch runs at most once at a time.
+    sealed class State
     {
-        var engine = Engine.Require();
-        if (ReferenceEquals(engine, m_owner)) return;
-        m_owner = engine;
-        m_UUID = null;
-        m_Initializing = false;
+        public string? uuid;
+        public bool initializing;
     }
+
+    static readonly EngineLocal<State> s_state = new(() => new State());
+    static State S => s_state.Require();
 
     /// <summary>
     /// The player identifier. The desktop has no device identifier we want to hand out, so a new
-    /// player gets a random one that the preference store keeps.
+    /// player gets a random one (or the host's, for a seeded run) that the preference store keeps.
     /// </summary>
     public static string UUID()
     {
-        SyncOwner();
-        if (m_UUID == null)
+        var state = S;
+        if (state.uuid == null)
         {
             var stored = Prefs.HasKey(UUIDKey) ? Prefs.GetString(UUIDKey) : "";
             if (stored.Length == 0)
             {
-                stored = Guid.NewGuid().ToString("D");
+                var device = Application.deviceUniqueIdentifier;
+                stored = device.Length > 0 ? device : Guid.NewGuid().ToString("D");
                 Prefs.SetString(UUIDKey, stored);
             }
-            m_UUID = stored;
+            state.uuid = stored;
         }
-        return m_UUID;
+        return state.uuid;
     }
 
     public static void Initialize(bool suppressEditor)
     {
-        SyncOwner();
-        if (m_Initializing) return;
+        var state = S;
+        if (state.initializing) return;
         var uuid = UUID();
         int sequence = Prefs.GetInt(SequenceIDKey, -1);
         if (Prefs.GetString(UUIDKey) == uuid && sequence >= 0)
@@ -64,11 +61,11 @@ public static class ServerConfig
             Log.Info("Server Config: Player UUID=" + uuid + " Sequence ID=" + sequence);
             return;
         }
-        m_Initializing = true;
+        state.initializing = true;
         Log.Info("Server Config: Initializing for UUID=" + uuid);
         FetchConfig(uuid, success =>
         {
-            m_Initializing = false;
+            state.initializing = false;
             if (!success) Log.Warning("Server Config: Failed to fetch a config file");
         });
     }

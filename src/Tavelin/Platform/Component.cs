@@ -43,6 +43,8 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>Where this component's updates fall in the frame; see <see cref="FrameOrder"/>.</summary>
+    protected internal virtual int frameOrder => FrameOrder.Default;
     protected internal virtual void LateUpdate() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -2,11 +2,14 @@ namespace Tavelin.Platform;
 
 /// <summary>
 /// The running game: scene objects, their components, timed calls, routines, scene loads and
-/// the services the hosts hand in. One engine runs at a time; <see cref="Current"/> is it.
+/// the services the hosts hand in. <see cref="Current"/> is the engine of the running flow of
+/// control (made or last stepped there), so engines on different threads never meet.
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    static Engine? s_current;
+    static readonly AsyncLocal<Engine?> s_current = new();
+
+    object?[] m_locals = new object?[16];
 
     readonly List<GameObject> m_roots = new();
     readonly List<Component> m_updaters = new();
@@ -33,11 +36,11 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Shaders = new ShaderGlobals();
         Events = new EventSystem(this);
-        s_current = this;
+        s_current.Value = this;
     }
 
-    public static Engine? Current => s_current;
-    public static Engine Require() => s_current ?? throw new InvalidOperationException("No engine is running.");
+    public static Engine? Current => s_current.Value;
+    public static Engine Require() => s_current.Value ?? throw new InvalidOperationException("No engine is running.");
 
     public IPreferenceStore Prefs { get; }
     public RandomGenerator Random { get; }
@@ -55,6 +58,14 @@ public sealed class Engine : IDisposable
     public ServiceRegistry Services { get; } = new();
 
     public IReadOnlyList<GameObject> Roots => m_roots;
+
+    internal object? GetLocal(int index) => index < m_locals.Length ? m_locals[index] : null;
+
+    internal void SetLocal(int index, object? value)
+    {
+        if (index >= m_locals.Length) Array.Resize(ref m_locals, Math.Max(index + 1, m_locals.Length * 2));
+        m_locals[index] = value;
+    }
 
     internal void AddRoot(GameObject go) => m_roots.Add(go);
     internal void RemoveRoot(GameObject go) => m_roots.Remove(go);
@@ -103,13 +114,32 @@ public sealed class Engine : IDisposable
         foreach (var child in go.transform.Children) MarkDestroyPending(child.gameObject);
     }
 
+    /// <summary>True while the app is paused (minimised, in the background): frames hold their clock and run nothing.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Pauses or resumes the app; components hear of each change once.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (isPaused == paused) return;
+        isPaused = paused;
+        MakeCurrent();
+        NotifyPause(paused);
+    }
+
     /// <summary>
     /// One frame: starts, updates, timed calls, routines, late updates, the host's drawing, the
     /// end-of-frame routines, destruction, a pending scene load and the preference flush.
+    /// Updates and late updates run by <see cref="FrameOrder"/>, then by creation.
     /// </summary>
     public void RunFrame(float deltaTime, Action? draw = null)
     {
-        s_current = this;
+        MakeCurrent();
+        if (isPaused)
+        {
+            // A paused app keeps its picture; time, input, calls and routines all hold.
+            draw?.Invoke();
+            return;
+        }
         Time.Advance(deltaTime);
         Input.BeginFrame();
         Events.Process();
@@ -159,8 +189,9 @@ public sealed class Engine : IDisposable
         m_updaters.RemoveAll(static c => c.destroyed);
         m_lateUpdaters.RemoveAll(static c => c.destroyed);
         m_all.RemoveAll(static c => c.destroyed);
-        m_updateBuffer = m_updaters.ToArray();
-        m_lateBuffer = m_lateUpdaters.ToArray();
+        // A stable sort: one order keeps creation order.
+        m_updateBuffer = m_updaters.OrderBy(static c => c.frameOrder).ToArray();
+        m_lateBuffer = m_lateUpdaters.OrderBy(static c => c.frameOrder).ToArray();
     }
 
     void FlushDestroyed()
@@ -202,7 +233,7 @@ public sealed class Engine : IDisposable
     /// <summary>Ends the current scene (all but the surviving objects) and builds scene <paramref name="index"/>.</summary>
     public void LoadSceneNow(int index)
     {
-        s_current = this;
+        MakeCurrent();
         foreach (var root in m_roots.ToArray())
             if (!root.dontDestroyOnLoad) DestroyObjectNow(root);
         m_startQueue.RemoveAll(static c => c.destroyed);
@@ -262,12 +293,18 @@ public sealed class Engine : IDisposable
     {
         foreach (var c in m_all.ToArray())
             if (!c.destroyed && c.awoken) c.OnApplicationQuit();
-        Prefs.Save();
+        Prefs.Flush();
+    }
+
+    // Setting the same engine again costs nothing, so every frame may claim the flow it runs on.
+    void MakeCurrent()
+    {
+        if (!ReferenceEquals(s_current.Value, this)) s_current.Value = this;
     }
 
     public void Dispose()
     {
-        if (s_current == this) s_current = null;
+        if (ReferenceEquals(s_current.Value, this)) s_current.Value = null;
     }
 }
 

@@ -12,8 +12,15 @@ public interface IPreferenceStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Writes pending changes to their durable home; does nothing when nothing changed.</summary>
+    /// <summary>Every stored key, in no particular order.</summary>
+    IEnumerable<string> Keys { get; }
+    /// <summary>
+    /// Writes pending changes to their durable home; does nothing when nothing changed. After a
+    /// failed write it waits for the next change before it tries again.
+    /// </summary>
     void Save();
+    /// <summary>Writes pending changes now, trying again even when the last write failed: the last chance, at quit.</summary>
+    void Flush();
 }
 
 /// <summary>The preference store of the running engine.</summary>
@@ -30,4 +37,5 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+    public static void Flush() => S.Flush();
 }

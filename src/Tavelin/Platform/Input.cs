@@ -7,6 +7,7 @@ public enum KeyCode
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Return, Escape, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow,
+    LeftControl, RightControl,
 }
 
 /// <summary>
@@ -26,6 +27,8 @@ public sealed class InputState
     readonly List<KeyCode> m_nextKeyUp = new();
 
     public Vector2 pointerPosition { get; private set; }
+    /// <summary>The game asks for one finger; the desktop has one pointer either way.</summary>
+    public bool multiTouchEnabled { get; set; }
     public bool pointerHeld => m_pointerHeld;
     public bool pointerDown => m_pointerDown;
     public bool pointerUp => m_pointerUp;
@@ -89,5 +92,5 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static int touchCount => S.pointerHeld || S.pointerUp ? 1 : 0;
-    public static bool multiTouchEnabled { get; set; }
+    public static bool multiTouchEnabled { get => S.multiTouchEnabled; set => S.multiTouchEnabled = value; }
 }

@@ -15,8 +15,16 @@ public static class Log
         set { lock (s_lock) s_sink = value; }
     }
 
-    /// <summary>Raised for every line, after the sink; tests listen here.</summary>
-    public static event Action<LogLevel, string>? MessageLogged;
+    // Listeners belong to the flow of control that added them (and the flows it starts), so a
+    // test hears its own engine's lines and not those of a test running beside it.
+    static readonly AsyncLocal<Action<LogLevel, string>?> s_listeners = new();
+
+    /// <summary>Raised, after the sink, for every line written in the flow that subscribed; tests listen here.</summary>
+    public static event Action<LogLevel, string>? MessageLogged
+    {
+        add => s_listeners.Value += value;
+        remove => s_listeners.Value -= value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -25,7 +33,7 @@ public static class Log
     static void Write(LogLevel level, string message)
     {
         Sink?.Invoke(level, message);
-        MessageLogged?.Invoke(level, message);
+        s_listeners.Value?.Invoke(level, message);
     }
 
     public static void DefaultSink(LogLevel level, string message)

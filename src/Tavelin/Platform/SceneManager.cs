@@ -38,6 +38,21 @@ public sealed class ApplicationState
     public string persistentDataPath { get; set; } = "";
     public string assetsPath { get; set; } = "";
     public bool quitRequested { get; internal set; }
+    /// <summary>The identifier the host hands a new player; empty makes a random one.</summary>
+    public string deviceUniqueIdentifier { get; set; } = "";
+    /// <summary>The desktop test keys (undo, skip, city, no finishing fold) are live.</summary>
+    public bool testKeys { get; set; }
+
+    /// <summary>An identifier that follows from a seed alone, so a seeded fresh run is the same player every time.</summary>
+    public static string SeededIdentifier(int seed)
+    {
+        var bytes = new byte[16];
+        new System.Random(seed).NextBytes(bytes);
+        // Version 4 and the variant bits, so it reads as any other random identifier.
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40);
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
+    }
 }
 
 public static class Application
@@ -50,5 +65,7 @@ public static class Application
     public static string deviceModel => S.deviceModel;
     public static string persistentDataPath => S.persistentDataPath;
     public static string assetsPath => S.assetsPath;
+    public static string deviceUniqueIdentifier => S.deviceUniqueIdentifier;
+    public static bool testKeys => S.testKeys;
     public static void Quit() => S.quitRequested = true;
 }

@@ -1,7 +1,7 @@
 namespace Tavelin.Services;
 
 /// <summary>The stand-in privacy screen: a small panel over everything, closed by its button.</summary>
-public sealed class PrivacyConsentPanel : Component
+public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
 {
     public const string ObjectName = "Privacy Consent";
     public const string Message =
@@ -64,6 +64,13 @@ public sealed class PrivacyConsentPanel : Component
         var labelText = label.AddComponent<Text>();
         labelText.text = "OK";
         labelText.fontSize = 60;
+    }
+
+    public bool CloseOnEscape()
+    {
+        if (destroyed || destroyPending) return false;
+        Close();
+        return true;
     }
 
     public void Close()

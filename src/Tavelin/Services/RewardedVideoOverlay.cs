@@ -19,7 +19,7 @@ public enum RewardedVideoOutcome
 /// for no reward; at the end a collect button appears and the panel collects by itself shortly
 /// after. It belongs to the scene it was opened in, so a scene load ends it without reward.
 /// </summary>
-public sealed partial class RewardedVideoOverlay : Component
+public sealed partial class RewardedVideoOverlay : Component, ICloseOnEscape
 {
     public const string ObjectName = "Rewarded Video";
     /// <summary>Above the game's interface and the privacy screen.</summary>
@@ -81,6 +81,13 @@ public sealed partial class RewardedVideoOverlay : Component
 
     /// <summary>The corner button: before the end it gives the reward up, after the end it collects it.</summary>
     public void Close() => End(reachedEnd ? RewardedVideoOutcome.Completed : RewardedVideoOutcome.ClosedEarly);
+
+    public bool CloseOnEscape()
+    {
+        if (ended) return false;
+        Close();
+        return true;
+    }
 
     /// <summary>The collect button; it only exists once the video has been watched to the end.</summary>
     public void Collect()

@@ -10,14 +10,15 @@ public sealed class StandInAnalyticsService : IAnalyticsService
     readonly EventLog m_log;
 
     /// <summary>
-    /// When any value is present, the updated notification fires once, <paramref name="notifyAfter"/>
-    /// seconds of game time from now, as a fetch would finish.
+    /// The updated notification fires once, <paramref name="notifyAfter"/> seconds of game time
+    /// from now, as a fetch would finish: also with no values, as a fetched empty configuration.
     /// </summary>
-    public StandInAnalyticsService(Engine engine, EventLog log, IReadOnlyDictionary<string, string> values, float notifyAfter = 0.5f)
+    /// A null <paramref name="notifyAfter"/> is a service that never answers.
+    public StandInAnalyticsService(Engine engine, EventLog log, IReadOnlyDictionary<string, string> values, float? notifyAfter = 0f)
     {
         m_values = values;
         m_log = log;
-        if (values.Count > 0) ServiceTimer.For(engine).After(notifyAfter, Notify);
+        if (notifyAfter is float after) ServiceTimer.For(engine).After(after, Notify);
     }
 
     public event Action? RemoteConfigUpdated;
@@ -36,7 +37,8 @@ public sealed class StandInAnalyticsService : IAnalyticsService
 
     void Notify()
     {
-        m_log.Append("remote_config_updated", "remote_config", m_values.Count);
+        // An empty fetch is not worth a line in the log.
+        if (m_values.Count > 0) m_log.Append("remote_config_updated", "remote_config", m_values.Count);
         RemoteConfigUpdated?.Invoke();
     }
 }

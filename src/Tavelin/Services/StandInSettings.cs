@@ -12,6 +12,12 @@ public sealed class StandInSettings
     public float RewardedVideoSeconds { get; init; } = RewardedVideoOverlay.DefaultSeconds;
     /// <summary>Close the privacy screen on the next frame instead of waiting for its button (tests).</summary>
     public bool ScreensCloseAtOnce { get; init; }
-    /// <summary>Game time after start at which the remote-configuration-updated notification fires.</summary>
-    public float RemoteConfigDelay { get; init; } = 0.5f;
+    /// <summary>
+    /// Game time after start at which the remote-configuration-updated notification fires. The
+    /// values are on this machine, so the stand-in answers at once; the game's own upper bound
+    /// on the wait is for a real service that may never answer.
+    /// </summary>
+    public float RemoteConfigDelay { get; init; }
+    /// <summary>False for a configuration service that never answers (tests of the game's own bound).</summary>
+    public bool RemoteConfigAnswers { get; init; } = true;
 }

@@ -8,7 +8,7 @@ namespace Tavelin.Skins;
 /// and buying a random locked skin of the page with gems by a roulette over its buttons.
 /// The selection and the unlocked flags live in the preferences; the rest is rebuilt per scene.
 /// </summary>
-public sealed class ShopController : Component
+public sealed partial class ShopController : Component
 {
     /// <summary>A paper look: the sheet's material, its button picture and its unique name.</summary>
     public class Skin(string name, Material mat, Sprite? icon = null)
@@ -58,7 +58,9 @@ public sealed class ShopController : Component
     public Func<Transform, GameObject>? skinButtonTemplate;
     public Button? shopUI_UnlockRandomButton, shopUI_GemsButton, shopUI_CustomEditButton, shopUI_CustomDeleteButton;
     public Mesh? initMesh;
-    public static bool m_MaterialsInitialized;
+    // Once per engine: a second engine's renderer has warmed nothing yet.
+    static readonly EngineLocalValue<bool> s_materialsInitialized = new();
+    public static bool m_MaterialsInitialized { get => s_materialsInitialized.Value; set => s_materialsInitialized.Value = value; }
 
     bool m_pagesBuilt;
     bool m_touchStarted;
@@ -188,7 +190,8 @@ public sealed class ShopController : Component
         content ??= transform.GetChild(0).GetChild(0) as RectTransform;
         if (content == null) return;
         content.sizeDelta = new Vector2(packSize * packsOrder.Count, content.sizeDelta.Y);
-        FetchCustomSkins();
+        // Start-up has fetched them already when custom skins are on; decoding them twice per level is waste.
+        if (!m_customSkinsFetched) FetchCustomSkins();
 
         for (int p = 0; p < packsOrder.Count; p++)
         {
@@ -365,7 +368,8 @@ public sealed class ShopController : Component
             float k = Mathf.Clamp01(8 * Time.deltaTime);
             content.anchoredPosition = new Vector2(p.X + (targetContentPosition - p.X) * k, p.Y + (0 - p.Y) * k);
         }
-        if (pressed)
+        // The skin maker covers the shop: drags on its screen turn no page.
+        if (pressed && !SkinMakerShown)
         {
             startX = Input.mousePosition.X;
             m_touchStarted = true;
@@ -407,8 +411,8 @@ public sealed class ShopController : Component
             RefreshSkins();
             return;
         }
-        // Locked custom slots lead into the skin maker, which this build does not have.
-        if (GetSkinPackIdByName(name) == 3) Log.Info("The skin maker is not in this build; the custom slot " + name + " stays empty.");
+        // A locked custom slot is an empty one: it leads into the skin maker.
+        if (GetSkinPackIdByName(name) == 3) OpenSkinMaker(name);
     }
 
     public void PrepareSkinUnlock()
@@ -493,7 +497,7 @@ public sealed class ShopController : Component
         int price = GetPriceForPack(selectedPack);
         Prefs.SetInt(name, 1);
         SkinClicked(name, true);
-        int bought = Prefs.GetInt(SkinsUnlockedShopKey, 0) + 1;
+        int bought = Saturating.Add(Prefs.GetInt(SkinsUnlockedShopKey, 0), 1);
         Prefs.SetInt(SkinsUnlockedShopKey, bought);
         CustomUtils.DesignEvent(SkinsUnlockedShopKey + ":" + bought.ToString(CultureInfo.InvariantCulture));
         IncrementAndReportTotalSkinsUnlocked();
@@ -522,7 +526,7 @@ public sealed class ShopController : Component
 
     public void IncrementAndReportTotalSkinsUnlocked()
     {
-        int n = Prefs.GetInt(TotalSkinsUnlockedKey, 0) + 1;
+        int n = Saturating.Add(Prefs.GetInt(TotalSkinsUnlockedKey, 0), 1);
         Prefs.SetInt(TotalSkinsUnlockedKey, n);
         CustomUtils.DesignEvent(TotalSkinsUnlockedKey + ":" + n.ToString(CultureInfo.InvariantCulture));
     }
@@ -530,28 +534,7 @@ public sealed class ShopController : Component
     public void UpdatePriceForPack(int pack)
     {
         string key = PurchasedInPackPrefix + pack.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, Prefs.GetInt(key, 0) + 1);
-    }
-
-    // ------------------------------------------------------------ custom skins (no maker in this build)
-
-    public void FetchCustomSkins() { }
-    public void EditCustomSkin() => SFXManager.Instance?.PlayButtonClick();
-
-    public void DeleteCustomSkin()
-    {
-        if (GetSkinPackIdByName(selectedSkin) != 3) return;
-        Prefs.SetInt(selectedSkin, 0);
-        RefreshUnlockSkinButtonState();
-        SkinClicked(DefaultSkin.name, true);
-    }
-
-    public void ShopMakerCompleted(bool saved, string skinName)
-    {
-        FetchCustomSkins();
-        if (GetSkinPackIdByName(skinName) != 3 || !SkinsOf(3).Any(s => s.name == skinName)) return;
-        Prefs.SetInt(skinName, 1);
-        SkinClicked(skinName, saved);
+        Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), 1));
     }
 
     // ------------------------------------------------------------ material warm-up

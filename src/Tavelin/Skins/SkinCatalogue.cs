@@ -23,9 +23,12 @@ public sealed class SkinCatalogue
     /// <summary>Only the default skin.</summary>
     public SkinCatalogue() : this([CreatePaper()]) { }
 
-    /// <summary>The shipped skins, made once: every scene load copies its material, so one picture serves them all.</summary>
-    public static SkinCatalogue Shipped => s_shipped ??= CreateShipped();
-    static SkinCatalogue? s_shipped;
+    /// <summary>
+    /// The shipped skins, made once for the process: every scene load copies its material and
+    /// nothing writes to the pictures, so engines share them rather than each holding its own.
+    /// </summary>
+    public static SkinCatalogue Shipped => s_shipped.Value;
+    static readonly Lazy<SkinCatalogue> s_shipped = new(CreateShipped);
 
     /// <summary>One pack: the first skin is the default.</summary>
     public SkinCatalogue(IEnumerable<ShopController.Skin> skins) : this([skins]) { }
@@ -86,12 +89,30 @@ public sealed class SkinCatalogue
         return new Skin(name, mat, Icon(file, name));
     }
 
+    /// <summary>
+    /// Empty custom slots: one full row of the page. Each made skin keeps two 512-pixel
+    /// pictures in the data folder and is decoded on every level start, so a handful is plenty.
+    /// </summary>
+    public const int CustomSlotCount = 4;
+    public const string CustomSlotPrefix = "Custom";
+
+    /// <summary>An empty custom slot: it wears the paper look until the skin maker fills it.</summary>
+    public static Skin CreateCustomSlot(string name)
+    {
+        var texture = Texture2D.FromAsset("skins/paper.png", TextureSize, TextureSize);
+        texture.repeat = true;
+        return new Skin(name, SkinMaterial(name, texture));
+    }
+
+    /// <summary>The template of a custom skin: the paper shader with a front ("_MainTex") and a back ("_MainTex2") picture.</summary>
+    public static Material CustomSkinMaterial() => SkinMaterial("Custom", null);
+
     public static string FileName(string name) => name.ToLowerInvariant().Replace(' ', '_');
 
     static Sprite Icon(string file, string name)
         => new(Texture2D.FromAsset("skins/icons/" + file + ".png", IconSize, IconSize)) { name = name };
 
-    static Material SkinMaterial(string name, Texture2D texture)
+    static Material SkinMaterial(string name, Texture2D? texture)
     {
         var mat = new Material(PaperFactory.SkinShader) { name = name, mainTexture = texture };
         // Values at rest, so that a sheet that has not yet written its own never draws black.
@@ -128,7 +149,7 @@ public sealed class SkinCatalogue
             new("RARE", new Color(0.42f, 0.45f, 0.5f), new Color(0.97f, 0.73f, 0.16f)),
             new("MY SKINS", Color.white, Color.white),
         ];
-        // Custom slots are filled by the skin maker; this build ships none.
-        return new SkinCatalogue([classic, bold, rare, []], labels);
+        var custom = Enumerable.Range(1, CustomSlotCount).Select(i => (ShopController.Skin)CreateCustomSlot(CustomSlotPrefix + i)).ToArray();
+        return new SkinCatalogue([classic, bold, rare, custom], labels);
     }
 }

@@ -33,15 +33,21 @@ public class StartupTests
     }
 
     [Theory]
-    // consent answer, remote values present (the stand-in notifies at 0.5 s), applied after
-    [InlineData(false, false, 0.05f)]
-    [InlineData(false, true, 0.05f)]
-    [InlineData(true, true, 0.5f)]
-    [InlineData(true, false, 3f)]
-    public void The_configuration_is_applied_at_the_notification_or_the_timed_call(bool consent, bool values, float seconds)
+    // consent answer, remote values present, when the service answers (null: never), applied after
+    [InlineData(false, false, 0.5f, 0.05f)]
+    [InlineData(false, true, 0.5f, 0.05f)]
+    [InlineData(true, true, 0.5f, 0.5f)]
+    [InlineData(true, false, 0.5f, 0.5f)]
+    [InlineData(true, false, null, 3f)]
+    [InlineData(true, true, null, 3f)]
+    // The desktop's stand-in answers at once, with or without values.
+    [InlineData(true, false, 0f, 0.02f)]
+    [InlineData(true, true, 0f, 0.02f)]
+    public void The_configuration_is_applied_at_the_notification_or_the_timed_call(bool consent, bool values, float? answerAfter, float seconds)
     {
         var remote = values ? new Dictionary<string, string> { ["rewards"] = "60_20_400_95" } : null;
-        using var f = new ManagerFixture(remote: remote, settings: new StandInSettings { ConsentAnswer = consent });
+        var settings = new StandInSettings { ConsentAnswer = consent, RemoteConfigDelay = answerAfter ?? 0, RemoteConfigAnswers = answerAfter != null };
+        using var f = new ManagerFixture(remote: remote, settings: settings);
         Assert.True(f.Host.StepUntil(() => f.Manager.configLoaded));
         int frames = f.Engine.Time.frameCount;
         Assert.InRange(frames * HeadlessHost.DefaultFrameTime, seconds - 0.05f, seconds + 0.05f);

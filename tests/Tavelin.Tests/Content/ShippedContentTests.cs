@@ -41,7 +41,7 @@ public class ShippedContentTests
         var tutorial = lib.tutorialPack;
         Assert.False(tutorial.looped);
         Assert.False(tutorial.configRandomized);
-        Assert.Equal(new[] { 1, 1, 2 }, tutorial.levels.Select(l => l.solution.Count));
+        Assert.Equal(new[] { 1, 1, 2 }, tutorial.levels.Select(l => l.lesson.Count));
         Assert.All(tutorial.levels, l => Assert.False(l.IsPrefolded(), l.name));
 
         foreach (var (file, min, prefolded) in new[] { (LevelLibrary.NormalFile, 150, false), (LevelLibrary.PrefoldFile, 60, true) })
@@ -92,8 +92,8 @@ public class ShippedContentTests
     {
         var order = FirstPass(file, out _);
         Assert.Equal(order.Count, order.Distinct().Count());
-        var folds = order.Select(l => l.solution.Count).ToList();
-        Assert.All(order, l => Assert.InRange(l.solution.Count, 1, l.foldsToPass));
+        var folds = order.Select(l => l.lesson.Count).ToList();
+        Assert.All(order, l => Assert.InRange(l.lesson.Count, 1, l.foldsToPass));
         // Starts with single folds; the first ten levels stay gentle.
         Assert.Equal(1, folds[0]);
         Assert.True(folds.Take(10).Max() <= 2, file + ": the first ten levels take " + string.Join(", ", folds.Take(10)) + " folds");
@@ -116,7 +116,7 @@ public class ShippedContentTests
     public void Every_regular_level_carries_its_recipe_as_its_solution(string file)
     {
         foreach (var level in Shipped.Pack(file).levels)
-            Assert.Equal(Shipped.Recipe(file, level).folds.Select(f => (f.grab, f.release)), level.solution.Select(f => (f.grab, f.release)));
+            Assert.Equal(Shipped.Recipe(file, level).folds.Select(f => (f.grab, f.release)), level.lesson.Select(f => (f.grab, f.release)));
     }
 
     /// <summary>Every goal of every pack, with where it is: tutorial and bonus stages included.</summary>

@@ -7,8 +7,8 @@ namespace Tavelin.Tests.Folding;
 
 /// <summary>
 /// A headless host whose scene holds a main camera (size 6 at z = −10, 160 pixels per world unit
-/// on the 1080 × 1920 screen) and one sheet at the origin. The process-wide singletons the sheet
-/// reads are set here and cleared on dispose.
+/// on the 1080 × 1920 screen) and one sheet at the origin, with the global manager the sheet reads
+/// when a switch is asked for.
 /// </summary>
 sealed class PaperRig : IDisposable
 {
@@ -16,11 +16,10 @@ sealed class PaperRig : IDisposable
 
     public PaperRig(bool adaptiveOffset = false, bool asmrPaper = false, bool preview = false, Action<Paper>? configure = null)
     {
-        GameController.Instance = null;
-        GlobalManager.instance = adaptiveOffset || asmrPaper ? new GlobalManager { adaptiveOffset = adaptiveOffset, asmrPaper = asmrPaper } : null;
         Paper paper = null!;
         m_fixture = new EngineFixture(() =>
         {
+            if (adaptiveOffset || asmrPaper) GlobalManager.instance = new GlobalManager { adaptiveOffset = adaptiveOffset, asmrPaper = asmrPaper };
             var cam = new GameObject("Main Camera");
             cam.transform.localPosition = new Vector3(0, 0, -10);
             var c = cam.AddComponent<Camera>();
@@ -57,12 +56,7 @@ sealed class PaperRig : IDisposable
         return started;
     }
 
-    public void Dispose()
-    {
-        m_fixture.Dispose();
-        GlobalManager.instance = null;
-        GameController.Instance = null;
-    }
+    public void Dispose() => m_fixture.Dispose();
 }
 
 static class MeshMath

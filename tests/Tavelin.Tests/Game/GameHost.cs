@@ -7,10 +7,11 @@ namespace Tavelin.Tests.Game;
 sealed class GameHost : IDisposable
 {
     public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en",
-        Action<Engine, string>? services = null, bool videos = true)
+        Action<Engine, string>? services = null, bool ownsDir = false, bool testKeys = false, int? seed = null, bool videos = true)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavelin-game-" + Guid.NewGuid().ToString("N"));
-        OwnsDir = dataDir == null;
+        // A folder handed in is the caller's unless it says the game may take it away.
+        OwnsDir = dataDir == null || ownsDir;
         Directory.CreateDirectory(DataDir);
         Host = new HeadlessHost(options: new AppOptions
         {
@@ -19,6 +20,8 @@ sealed class GameHost : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Language = language,
+            TestKeys = testKeys,
+            Seed = seed,
             RewardedVideos = videos,
         }, boot: services == null ? null : (engine, options) =>
         {

@@ -10,11 +10,11 @@ public class HintTests
     static void GoToThreeFoldLevel(GameHost g)
     {
         var pack = g.Game.normalLevelPack;
-        int index = pack.levels.FindIndex(l => l.solution.Count == 3);
+        int index = pack.levels.FindIndex(l => l.lesson.Count == 3);
         Assert.True(index >= 0, "the main pack has no three-fold level");
         g.Prefs.SetInt(pack.GetPrefPrefix() + "LevelIndex", index);
         g.GoToLevel(7);
-        Assert.Equal(3, g.Game.CurrentLevel.solution.Count);
+        Assert.Equal(3, g.Game.CurrentLevel.lesson.Count);
     }
 
     static int DesignEvents(GameHost g, string name)
@@ -69,19 +69,22 @@ public class HintTests
             Assert.Equal(100 - 30 * (k + 1), g.Prefs.GetInt("gems", 0));
             Assert.False(gc.hintButton.gameObject.activeSelf);
 
-            var fold = gc.HintFoldShown(k);
+            var fold = gc.LessonFoldShown(k);
             g.WaitForView();
             FoldRig.PressAndHold(g.Host, new FoldStep(fold.grab, fold.release));
             g.Host.Release();
             g.Settle();
             Assert.False(gc.HintShowing, "the ghost stays after its fold");
         }
-        // With stars the last allowed fold decides: the spare one is a small tuck.
+        // With stars the last allowed fold decides: the spare ones are small tucks.
         Assert.False(gc.hintButton.gameObject.activeSelf, "a hint is offered past the end of the solution");
-        g.WaitForView();
-        FoldRig.PressAndHold(g.Host, FoldRig.SpareTucks(SheetOutline.Of(gc.paper)).First());
-        g.Host.Release();
-        g.Settle();
+        for (int k = 3; k < gc.CurrentLevel.foldsToPass; k++)
+        {
+            g.WaitForView();
+            FoldRig.PressAndHold(g.Host, FoldRig.SpareTucks(SheetOutline.Of(gc.paper)).First());
+            g.Host.Release();
+            g.Settle();
+        }
         Assert.True(gc.paper.IsLocked && !gc.levelFailed2 && gc.levelCompletedLine.gameObject.activeSelf, "following the hints did not win");
         Assert.False(gc.hintButton.gameObject.activeSelf, "a hint is offered on a won level");
         Assert.Equal(3, DesignEvents(g, "hint:gems"));

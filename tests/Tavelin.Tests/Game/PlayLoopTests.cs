@@ -28,6 +28,44 @@ public class PlayLoopTests
         Assert.Single(g.Events(), e => PlayThroughTests.Is(e, "level", "started", 1));
     }
 
+    [Fact]
+    public void Every_step_of_a_drag_shows_the_match_of_the_sheet_drawn_in_that_frame()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        g.WaitForView();
+        var game = g.Game;
+        var solution = g.Solution();
+        foreach (var earlier in solution.SkipLast(1))
+        {
+            g.Fold(earlier);
+            g.Settle();
+        }
+        var step = solution[^1];
+        // A threshold the last fold's drag crosses on its way, so both sides are seen.
+        game.completePercentage = 90;
+        var touch = step.grab + Vector2.Normalize(step.release - step.grab) * 0.05f;
+        g.Host.PressWorld(touch);
+        bool below = false, above = false;
+        for (int i = 1; i <= 12; i++)
+        {
+            g.Host.MoveToWorld(Vector2.Lerp(touch, step.release, i / 12f));
+            // What the sheet scores now, as drawn at the end of this frame.
+            float score = Tavelin.Goal.WinCheckerPaper.CalculateWinPercentage(game.WinChecker, game.paper);
+            Assert.Equal(score, game.liveAccuracy);
+            Assert.Equal((int)score + "%", game.acc.text);
+            bool reached = score >= game.completePercentage;
+            Assert.Equal(reached ? GameController.OutlineGood : Color.white, game.level.startColor);
+            Assert.Equal(reached ? GameController.GraceWindow : 0, game.sinceWinTime);
+            below |= !reached;
+            above |= reached;
+        }
+        Assert.True(below && above, "the drag should cross the threshold");
+        g.Host.Release();
+        g.Settle();
+        Assert.Equal(solution.Count, game.paper.StepCount);
+    }
+
     [Theory]
     [InlineData(90, 0.5f, 2)]
     [InlineData(79, 0f, 0)]
@@ -63,7 +101,8 @@ public class PlayLoopTests
         g.WaitForLevel();
         g.MatchIs(match);
         g.Host.Tap(g.Host.WorldToScreen(new Vector2(3.5f, -3.5f)));
-        g.Host.AdvanceSeconds(2);
+        // The bar follows a sheet that is being folded; an untouched one reads 0.
+        g.Fold(F(0, 0, 0, 1), holdSeconds: 2, release: false);
         Assert.Equal(width, g.Game.remainingUiStarsProgress.localScale.X, 3);
     }
 
@@ -84,7 +123,7 @@ public class PlayLoopTests
     [Fact]
     public void Key_S_skips_the_level_and_key_C_opens_the_city()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         g.Host.PressKey(KeyCode.S);
         Assert.Equal(2, g.Game.levelNumber);
@@ -98,7 +137,7 @@ public class PlayLoopTests
     [Fact]
     public void Key_A_takes_the_last_fold_back_and_gives_it_to_the_counter()
     {
-        using var g = new GameHost();
+        using var g = new GameHost(testKeys: true);
         g.WaitForLevel();
         g.MatchIs(50);
         g.Fold(F(0, 0, 0, 1));

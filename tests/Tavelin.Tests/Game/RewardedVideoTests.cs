@@ -172,7 +172,7 @@ public class RewardedVideoTests
     [Fact]
     public void While_the_video_shows_the_sheet_and_the_desktop_keys_are_still()
     {
-        using var g = Host();
+        using var g = new GameHost(remote: s_remote, testKeys: true);
         var skip = Arrange(g, Offer.Skip);
         var game = g.Game;
         Ask(g, skip);

@@ -21,7 +21,7 @@ public class SettingsTests
         var store = new PreferenceStore(dir);
         stored(store);
         store.Save();
-        return new GameHost(dir);
+        return new GameHost(dir, ownsDir: true);
     }
 
     static void OpenSettings(GameHost g)

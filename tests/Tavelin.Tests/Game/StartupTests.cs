@@ -6,6 +6,35 @@ namespace Tavelin.Tests.Game;
 public class StartupTests
 {
     [Fact]
+    public void A_first_launch_waits_only_for_the_reload_after_the_configuration_and_a_claimed_level_only_for_its_gems()
+    {
+        using var g = new GameHost();
+        // The stand-in answers at once; the reload a second after the configuration is the one wait.
+        Assert.True(g.Host.StepUntil(() => GlobalManager.instance is { configLoaded: true }, 1));
+        Assert.InRange(Time.time, 0, 0.05f);
+        var loading = g.Game;
+        Assert.True(g.Host.StepUntil(() => GameController.Instance != loading, 2));
+        Assert.InRange(Time.time, 1f, 1.1f);
+        Assert.False(g.Game.loadingScreen.activeSelf);
+
+        // A tap at once starts the level and the first fold can follow.
+        g.Host.Tap(g.Host.WorldToScreen(new Vector2(3.5f, -3.5f)));
+        Assert.True(g.Game.playing);
+
+        g.PlayToWin();
+        var won = g.Game;
+        Assert.True(g.Host.StepUntil(() => won.gameoverClaimButton.gameObject.activeSelf || won.gameoverNoThanksButton.gameObject.activeSelf, 6));
+        g.Host.Tap((won.gameoverClaimButton.gameObject.activeSelf ? won.gameoverClaimButton : won.gameoverNoThanksButton).gameObject);
+        float claimed = Time.time;
+        Assert.True(g.Host.StepUntil(() => GameController.Instance != won, 3));
+        // The gems fly for a second and a half before the next level; then it plays at once.
+        Assert.InRange(Time.time - claimed, 1.45f, 1.6f);
+        g.Host.Step();
+        g.Host.Tap(g.Host.WorldToScreen(new Vector2(3.5f, -3.5f)));
+        Assert.True(g.Game.playing);
+    }
+
+    [Fact]
     public void A_fresh_start_shows_the_loading_screen_applies_the_configuration_reloads_once_and_shows_level_1()
     {
         using var g = new GameHost();

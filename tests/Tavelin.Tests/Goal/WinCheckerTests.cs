@@ -179,33 +179,25 @@ public class WinCheckerTests
         var line = new GameObject("level").AddComponent<LineRenderer>();
         line.SetPositions(BottomRows);
         var gm = new GameObject("global").AddComponent<GlobalManager>();
-        var previous = GlobalManager.instance;
         GlobalManager.instance = gm;
-        try
-        {
-            gm.stars = true;
-            gm.easy100 = true;
-            var w = new WinChecker(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10));
-            Assert.True(w.stars);
-            Assert.True(w.easy100);
-            var level = new LevelData();
-            var mesh = w.UpdateGoal(line, level);
-            Assert.Same(level, w.currentLevel);
-            Assert.Equal(BottomRows, mesh.vertices);
-            Assert.Equal(new Triangulator2(BottomRows.Select(p => new Vector2(p.X, p.Y)).ToArray()).Triangulate(), mesh.triangles);
-            Assert.Equal("0 0 10 10", w.goalBounds.ToString());
-            // 20 goal pixels all covered, 10 stray of 80: rel 100 − 10 × 100 / 20 = 50.
-            Assert.Equal(50f, w.CalculateWinPercentage(Rows(0, 2), null, null));
+        gm.stars = true;
+        gm.easy100 = true;
+        var w = new WinChecker(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10));
+        Assert.True(w.stars);
+        Assert.True(w.easy100);
+        var level = new LevelData();
+        var mesh = w.UpdateGoal(line, level);
+        Assert.Same(level, w.currentLevel);
+        Assert.Equal(BottomRows, mesh.vertices);
+        Assert.Equal(new Triangulator2(BottomRows.Select(p => new Vector2(p.X, p.Y)).ToArray()).Triangulate(), mesh.triangles);
+        Assert.Equal("0 0 10 10", w.goalBounds.ToString());
+        // 20 goal pixels all covered, 10 stray of 80: rel 100 − 10 × 100 / 20 = 50.
+        Assert.Equal(50f, w.CalculateWinPercentage(Rows(0, 2), null, null));
 
-            gm.stars = false;
-            gm.easy100 = false;
-            var plain = new WinChecker(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10));
-            Assert.False(plain.stars || plain.easy100);
-        }
-        finally
-        {
-            GlobalManager.instance = previous;
-        }
+        gm.stars = false;
+        gm.easy100 = false;
+        var plain = new WinChecker(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10));
+        Assert.False(plain.stars || plain.easy100);
     }
 
     /// <summary>The counts exactly as the float rule defines them, pixel by pixel.</summary>

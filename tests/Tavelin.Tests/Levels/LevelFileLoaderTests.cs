@@ -73,33 +73,16 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.Equal(new Vector3(1, 1, 0), l.bonusGoalPinPosition);
         Assert.Equal(PrefoldType.RectangleTop, l.prefoldType);
         Assert.Equal((3, 1.5f, 80f), (l.foldsToPass, l.progressMultiplier, l.passRate));
-        // Files written before levels carried their solution still load, with none.
-        Assert.Empty(l.solution);
     }
-
-    const string Solution = "\"passRate\": 80, \"solution\": [ { \"grab\": [2, 1.85], \"release\": [0.15, 0] }, { \"grab\": [-2, -1.85], \"release\": [-0.15, 0] } ]";
 
     [Fact]
-    public void A_level_keeps_its_solution_fold_by_fold()
+    public void A_level_may_carry_the_drags_that_win_it()
     {
-        Write(Edit(PackJson, "\"passRate\": 80", Solution));
-        var l = LevelFileLoader.LoadLevelPack(m_assets, File).levels[1];
-        Assert.Equal(new[] { new HintFold(new(2, 1.85f), new(0.15f, 0)), new HintFold(new(-2, -1.85f), new(-0.15f, 0)) }, l.solution);
-        Assert.Equal(l.solution, l.Clone().solution);
-        Assert.NotSame(l.solution, l.Clone().solution);
-    }
-
-    [Theory]
-    [InlineData("\"solution\": [ { \"grab\": [2, 1.85], \"release\": [0.15, 0] }, { \"grab\": [-2, -1.85], \"release\": [-0.15, 0] } ]", "\"solution\": 3", L1 + "\"solution\": must be a list")]
-    [InlineData("\"release\": [0.15, 0] }", "\"release\": [0.15] }", L1 + "\"solution[0].release\": must be a point [x, y]")]
-    [InlineData(", \"release\": [0.15, 0] }", " }", L1 + "\"release\": is missing")]
-    [InlineData("\"grab\": [2, 1.85]", "\"grab\": [2, 1.85], \"hold\": 1", L1 + "\"hold\": is not a known field (known: grab, release)")]
-    [InlineData("{ \"grab\": [-2, -1.85], \"release\": [-0.15, 0] }", "{ \"grab\": [-2, -1.85], \"release\": [-0.15, 0] }, { \"grab\": [0, 2], \"release\": [0, 1] }, { \"grab\": [0, 2], \"release\": [0, 1] }, { \"grab\": [0, 2], \"release\": [0, 1] }, { \"grab\": [0, 2], \"release\": [0, 1] }", L1 + "\"solution\": holds 6 folds; a level allows at most 5")]
-    public void A_bad_solution_names_the_level_and_the_field(string from, string to, string message)
-    {
-        Write(Edit(Edit(PackJson, "\"passRate\": 80", Solution), from, to));
-        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File));
-        Assert.Equal(message, e.Message);
+        Write(Edit(PackJson, "\"passRate\": 90 }", "\"passRate\": 90, \"lesson\": [{ \"grab\": [0.4, 2], \"release\": [0.4, -2] }] }"));
+        var pack = LevelFileLoader.LoadLevelPack(m_assets, File);
+        Assert.Equal(new[] { new LessonFold(new Vector2(0.4f, 2), new Vector2(0.4f, -2)) }, pack.levels[0].lesson);
+        Assert.Empty(pack.levels[1].lesson);
+        Assert.Equal(pack.levels[0].lesson, pack.levels[0].Clone().lesson);
     }
 
     [Fact]
@@ -122,7 +105,10 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 2.5", L1 + "\"foldsToPass\": must be a whole number")]
     [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": \"3\"", L1 + "\"foldsToPass\": must be a whole number")]
     [InlineData(", \"passRate\": 80", "", L1 + "\"passRate\": is missing")]
-    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"foldToPass\": 2", L1 + "\"foldToPass\": is not a known field (known: name, guid, goalContour, bonusGoalPosition, bonusGoalPinPosition, prefoldType, foldsToPass, progressMultiplier, passRate, solution)")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"foldToPass\": 2", L1 + "\"foldToPass\": is not a known field (known: name, guid, goalContour, bonusGoalPosition, bonusGoalPinPosition, prefoldType, foldsToPass, progressMultiplier, passRate, lesson)")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": []", L1 + "\"lesson\": must hold at least 1 drag")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": [{ \"grab\": [0, 2] }]", L1 + "\"release\": is missing")]
+    [InlineData("\"passRate\": 80", "\"passRate\": 80, \"lesson\": [{ \"grab\": [0, 2], \"release\": [0] }]", L1 + "\"lesson[0].release\": must be a point [x, y]")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2]]", L1 + "\"goalContour\": needs at least 3 points, has 2")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 1e39]]", L1 + "\"goalContour[2]\": must be a finite number")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2]]", L1 + "\"goalContour[2]\": must be a point [x, y]")]
@@ -186,6 +172,22 @@ public sealed class LevelFileLoaderTests : IDisposable
     {
         Write(json);
         Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File)).Message);
+    }
+
+    [Fact]
+    public void A_level_file_or_a_picture_larger_than_any_real_one_is_refused_unread()
+    {
+        using (var f = System.IO.File.Create(Path.Combine(m_assets, File))) f.SetLength(FileLimits.LevelFileBytes + 1);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File));
+        Assert.StartsWith("Level file \"levels/test.json\": cannot be read (", e.Message);
+        Assert.Contains("larger than 32 MB", e.Message);
+
+        var big = Path.Combine(m_assets, "pictures", "big.png");
+        System.IO.File.WriteAllBytes(big, TinyPng(3, 2));
+        using (var f = System.IO.File.OpenWrite(big)) f.SetLength(FileLimits.PictureBytes + 1);
+        Write(Edit(BonusJson, "\"pictures/p.png\"", "\"pictures/big.png\""));
+        var p = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File));
+        Assert.Equal(B0 + "\"texture\": \"pictures/big.png\" is larger than 64 MB, far more than any picture of the game", p.Message);
     }
 
     [Fact]

@@ -66,9 +66,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"int\": {\"level\": \"three\"}}")]
-    [InlineData("{\"int\": {\"level\": 1.5}}")]
-    [InlineData("{\"string\": {\"skin\": {\"nested\": 1}}}")]
+    [InlineData("\"level\"")]
+    [InlineData("{\"int\": {\"level\": 2}")]
     public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
     {
         var path = Path.Combine(m_dir, PreferenceStore.FileName);
@@ -95,38 +94,64 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, new PreferenceStore(m_dir).GetInt("level"));
     }
 
-    [Fact]
-    public void A_process_killed_while_it_writes_leaves_a_readable_store_with_every_flushed_value()
+    [Theory]
+    [InlineData("writes", false)]
+    [InlineData("writes", true)]
+    [InlineData("play", false)]
+    [InlineData("play", true)]
+    public void A_process_killed_at_any_moment_leaves_a_readable_store_with_every_flushed_value(string mode, bool failing)
     {
         var target = Path.Combine(AppContext.BaseDirectory, "Tavelin.Tests.KillTarget.dll");
         Assert.True(File.Exists(target), "the kill target is built beside the tests");
         var rng = new Random(1234);
+        var blocker = Path.Combine(m_dir, PreferenceStore.FileName + ".tmp");
         for (int round = 0; round < 3; round++)
         {
-            var psi = new ProcessStartInfo("dotnet", new[] { target, m_dir })
+            var args = new List<string> { target, m_dir, mode };
+            if (failing) args.Add("failing");
+            var psi = new ProcessStartInfo("dotnet", args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
             using var p = Process.Start(psi)!;
-            int stopAfter = rng.Next(20, 400), lastFlushed = 0;
+            // Play reports levels, a few a second; plain writes report every frame.
+            int stopAfter = mode == "play" ? rng.Next(3, 12) : rng.Next(20, 400), lastFlushed = 0, reports = 0;
             string? line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 lastFlushed = int.Parse(line);
-                if (lastFlushed >= stopAfter) break;
+                if (++reports >= 10 && lastFlushed >= stopAfter) break;
             }
             p.Kill();
             p.WaitForExit();
             Assert.True(lastFlushed >= stopAfter, "the writer ran: " + p.StandardError.ReadToEnd());
+            if (Directory.Exists(blocker)) Directory.Delete(blocker);
 
-            var store = new PreferenceStore(m_dir);
+            var warnings = new List<string>();
+            void Listen(LogLevel l, string m) { if (l == LogLevel.Warning) warnings.Add(m); }
+            Log.MessageLogged += Listen;
+            PreferenceStore store;
+            try
+            {
+                store = new PreferenceStore(m_dir);
+            }
+            finally
+            {
+                Log.MessageLogged -= Listen;
+            }
+            Assert.Empty(warnings);
+            Assert.Empty(Directory.GetFiles(m_dir, "*.unreadable-*"));
+            if (mode == "play")
+            {
+                Assert.True(store.GetInt("level", 1) >= lastFlushed, $"round {round}: level {store.GetInt("level", 1)} is older than the flushed {lastFlushed}");
+                continue;
+            }
             int counter = store.GetInt("counter", -1);
             Assert.True(counter >= lastFlushed, $"round {round}: counter {counter} is older than the flushed {lastFlushed}");
             Assert.Equal(new string('x', counter % 997) + counter, store.GetString("payload"));
             Assert.Equal(counter / 2f, store.GetFloat("half"));
-            Assert.Empty(Directory.GetFiles(m_dir, "*.unreadable-*"));
         }
     }
 }

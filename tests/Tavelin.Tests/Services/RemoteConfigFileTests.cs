@@ -25,6 +25,18 @@ public class RemoteConfigFileTests
     }
 
     [Fact]
+    public void A_file_larger_than_any_configuration_is_reported_unread_and_the_stored_options_apply()
+    {
+        var padding = new string(' ', (int)FileLimits.RemoteConfigBytes);
+        using var f = new ManagerFixture(remoteFile: "{ \"game_options\": 1024," + padding + "}", prefs: p => p.SetInt("GameOptionFlags", 256));
+        f.StepUntilConfigLoaded();
+        var line = Assert.Single(f.Warnings);
+        Assert.Contains("larger than 1 MB", line);
+        Assert.True(f.Manager.undo);
+        Assert.False(f.Manager.stars);
+    }
+
+    [Fact]
     public void A_key_with_an_unusable_value_is_left_out_and_the_others_apply()
     {
         using var f = new ManagerFixture(

@@ -177,7 +177,8 @@ public class ShopTests
         Assert.Same(shop.GetSkinByName(worn).mat.mainTexture, g.Game.paper.NormalMaterial!.mainTexture);
         OpenShop(g);
         // Rare skins have no page without their option: the shop opens on the first.
-        Assert.Equal(page == 2 ? 0 : page, shop.selectedPack);
+        // A rare skin has no page without the nine-chests option: the strip shows its first page.
+        Assert.Equal(page == 2 ? shop.packsOrder[0] : page, shop.selectedPack);
         Assert.Equal(stored, g.Prefs.GetString("skin"));
     }
 
@@ -185,7 +186,7 @@ public class ShopTests
     [InlineData(199, 0)]
     [InlineData(200, 1)]
     [InlineData(900, 1)]
-    [InlineData(-300, 0)]
+    [InlineData(-300, 3)]
     public void A_swipe_turns_a_page_from_200_pixels_and_never_past_the_last(float d, int pack)
     {
         using var g = ShopLevel(0);

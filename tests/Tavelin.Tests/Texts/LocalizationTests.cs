@@ -18,15 +18,7 @@ public class LocalizationTests
     {
         using var f = new Platform.EngineFixture();
         f.Engine.App.systemLanguage = language;
-        Localization.Reset();
-        try
-        {
-            Assert.Equal(expected, Localization.Instance.GetString(key, arg));
-        }
-        finally
-        {
-            Localization.Reset();
-        }
+        Assert.Equal(expected, Localization.Instance.GetString(key, arg));
     }
 
     [Fact]
@@ -35,9 +27,7 @@ public class LocalizationTests
         Assert.All(Localization.Table, row => Assert.Equal(4, row.Length));
         Assert.Equal(Localization.Table.Length, Localization.Table.Select(r => r[0]).Distinct().Count());
         using var f = new Platform.EngineFixture();
-        Localization.Reset();
         Assert.Throws<KeyNotFoundException>(() => Localization.Instance.GetString("no_such_text"));
-        Localization.Reset();
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public static class CityScene
 
         var panel = Box("BalancePanel", root, Top(0, -470), new Vector2(640, 300), Color.white.WithAlpha(0.92f), 60);
         Label("GemsLabel", panel.transform, "GEMS", 52, Ink.WithAlpha(0.7f), new Anchor(new(0.5f, 0.5f), new(0, 95)), new Vector2(600, 70));
-        Box("GemIcon", panel.transform, new Anchor(new(0.5f, 0.5f), new(-200, -35)), new Vector2(90, 90), new Color(0.3f, 0.78f, 0.95f), 24);
+        Tavelin.App.Ui.Icons.AddIcon(Element("GemIcon", panel.transform, new Anchor(new(0.5f, 0.5f), new(-200, -35)), new Vector2(110, 110)), Tavelin.App.Ui.Icons.Gem, Color.white);
         var balance = Label(CityController.BalanceObjectName, panel.transform, "0", 150, Ink, new Anchor(new(0.5f, 0.5f), new(60, -35)), new Vector2(420, 170));
         balance.bold = true;
 

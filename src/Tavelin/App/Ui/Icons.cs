@@ -20,18 +20,19 @@ public static class Icons
     public const int Size = 128;
     public static readonly IReadOnlyList<string> Names = [Gear, Restart, Undo, Play, Sound, Haptics, Info, Gem, Star, Hand];
 
-    static readonly Dictionary<string, Sprite> s_sprites = new(StringComparer.Ordinal);
+    static readonly EngineLocal<Dictionary<string, Sprite>> s_sprites = new(() => new(StringComparer.Ordinal));
 
     /// <summary>Path of an icon's picture under the assets folder.</summary>
     public static string AssetPath(string name) => "pictures/icons/" + name + ".png";
 
-    /// <summary>The icon as a sprite, one per name for the whole run; an unknown name is a mistake in the layout code.</summary>
+    /// <summary>The icon as a sprite, one per name for the engine's run; an unknown name is a mistake in the layout code.</summary>
     public static Sprite Get(string name)
     {
-        if (s_sprites.TryGetValue(name, out var sprite)) return sprite;
+        var sprites = s_sprites.Require();
+        if (sprites.TryGetValue(name, out var sprite)) return sprite;
         if (!Names.Contains(name)) throw new ArgumentException("There is no icon named \"" + name + "\".", nameof(name));
         sprite = new Sprite(Texture2D.FromAsset(AssetPath(name), Size, Size)) { name = name };
-        s_sprites[name] = sprite;
+        sprites[name] = sprite;
         return sprite;
     }
 

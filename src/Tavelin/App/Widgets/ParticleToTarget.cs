@@ -8,8 +8,8 @@ public sealed class ParticleToTarget : Component
 {
     public const int BufferSize = 1000;
 
-    // One buffer for every instance: only one runs at a time on the main thread.
-    static readonly ParticleSystem.Particle[] s_particles = new ParticleSystem.Particle[BufferSize];
+    // One buffer for every instance of an engine: they run one after another on its thread.
+    static readonly EngineLocal<ParticleSystem.Particle[]> s_buffer = new(() => new ParticleSystem.Particle[BufferSize]);
 
     public GameObject? Target;
     public ParticleSystem? system;
@@ -38,18 +38,19 @@ public sealed class ParticleToTarget : Component
         }
         if (system == null || Target == null) return;
 
-        count = system.GetParticles(s_particles);
+        var particles = s_buffer.Require();
+        count = system.GetParticles(particles);
         var target = Target.transform.position;
         bool local = !system.simulateInWorldSpace;
         var space = system.transform;
         for (int i = 0; i < count; i++)
         {
-            ref var p = ref s_particles[i];
+            ref var p = ref particles[i];
             var world = local ? space.TransformPoint(p.position) : p.position;
             float k = p.startLifetime > 0 ? p.remainingLifetime / p.startLifetime : 0f;
             var moved = target + (world - target) * k;
             p.position = local ? space.InverseTransformPoint(moved) : moved;
         }
-        system.SetParticles(s_particles, count);
+        system.SetParticles(particles, count);
     }
 }

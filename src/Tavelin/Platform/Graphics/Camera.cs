@@ -6,8 +6,6 @@ namespace Tavelin.Platform.Graphics;
 /// </summary>
 public sealed class Camera : Component
 {
-    static readonly List<Camera> s_all = new();
-
     public float orthographicSize { get; set; } = 5f;
     public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     public bool clearColor { get; set; } = true;

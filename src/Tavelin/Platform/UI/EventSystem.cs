@@ -17,6 +17,14 @@ public sealed class EventSystem
 
     public GameObject? currentSelectedGameObject { get; private set; }
 
+    /// <summary>The interactable control under the pointer, pressed or not; null over the play field.</summary>
+    public Selectable? hovered { get; private set; }
+
+    Vector2 m_hoverAt = new(float.NaN, float.NaN);
+    int m_hoverAge;
+    // A pointer at rest still sees panels open and close under it, a few times a second.
+    const int HoverRefreshFrames = 10;
+
     public void SetSelectedGameObject(GameObject? go) => currentSelectedGameObject = go;
 
     /// <summary>True when an interface raycast target is under the pointer.</summary>
@@ -71,9 +79,27 @@ public sealed class EventSystem
         return null;
     }
 
+    void Hover(InputState input)
+    {
+        var at = input.pointerPosition;
+        bool stale = at != m_hoverAt || input.pointerDown || input.pointerUp || ++m_hoverAge >= HoverRefreshFrames
+            || hovered is { destroyed: true } || (hovered != null && !hovered.isActiveAndEnabled);
+        if (!stale) return;
+        m_hoverAt = at;
+        m_hoverAge = 0;
+        var hit = Raycast(at);
+        var control = hit == null ? null : ControlOf(hit);
+        if (control != null && !control.IsInteractable()) control = null;
+        if (control == hovered) return;
+        if (hovered != null) hovered.isHovered = false;
+        hovered = control;
+        if (control != null) control.isHovered = true;
+    }
+
     internal void Process()
     {
         var input = m_engine.Input;
+        Hover(input);
         if (m_pressed != null) m_pressed.pressTime += m_engine.Time.unscaledDeltaTime;
         if (input.pointerDown)
         {
@@ -106,6 +132,8 @@ public sealed class EventSystem
     internal void OnSceneUnloaded()
     {
         m_pressed = null;
+        hovered = null;
+        m_hoverAt = new Vector2(float.NaN, float.NaN);
         if (currentSelectedGameObject is { destroyed: true }) currentSelectedGameObject = null;
     }
 }

@@ -8,6 +8,8 @@ public abstract class Selectable : Component
     public Graphic? targetGraphic { get; set; }
     /// <summary>Set by the event system while the pointer holds this control down.</summary>
     public bool isPressed { get; internal set; }
+    /// <summary>Set by the event system while the pointer rests over this control and it takes presses.</summary>
+    public bool isHovered { get; internal set; }
     /// <summary>Seconds since the last press, for the press animation.</summary>
     public float pressTime { get; internal set; } = float.MaxValue;
 

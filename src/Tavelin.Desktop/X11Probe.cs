@@ -1,0 +1,113 @@
+using System.Runtime.InteropServices;
+
+namespace Tavelin.Desktop;
+
+/// <summary>
+/// Tries, before the window library does, what it will need on Linux: the X display and an
+/// OpenGL 3.3 core context on it. The window library crashes the process when either is
+/// missing, so only a probe made first can say so in words.
+/// </summary>
+static unsafe class X11Probe
+{
+    const string X11 = "libX11.so.6";
+    const string GL = "libGL.so.1";
+
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] static extern int XDefaultScreen(IntPtr display);
+    [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
+    [DllImport(X11)] static extern int XFree(IntPtr data);
+    [DllImport(X11)] static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport(GL)] static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attribs, out int count);
+    [DllImport(GL)] static extern IntPtr glXGetProcAddressARB(byte* name);
+    [DllImport(GL)] static extern void glXDestroyContext(IntPtr display, IntPtr context);
+
+    // The default X error handler ends the process; a failed context creation must only be noted.
+    [UnmanagedCallersOnly]
+    static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>Whether the display opens; <paramref name="why"/> says what failed.</summary>
+    public static bool DisplayOpens(out string why)
+    {
+        why = "";
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero)
+            {
+                why = "cannot be opened";
+                return false;
+            }
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            why = "cannot be reached: libX11 is not installed";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
+    /// (a library or entry point missing) leaves the answer to the window library.
+    /// </summary>
+    public static bool GlContextCanBeMade(out string why)
+    {
+        why = "";
+        IntPtr d;
+        try
+        {
+            d = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+        if (d == IntPtr.Zero) return true;
+        var oldHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&IgnoreError);
+        try
+        {
+            // GLX_X_RENDERABLE, GLX_DRAWABLE_TYPE = window, GLX_RENDER_TYPE = RGBA, GLX_DOUBLEBUFFER.
+            int* fb = stackalloc int[] { 0x8012, 1, 0x8010, 1, 0x8011, 1, 5, 1, 0 };
+            var configs = glXChooseFBConfig(d, XDefaultScreen(d), fb, out int count);
+            if (configs == IntPtr.Zero || count == 0)
+            {
+                why = "offers no OpenGL frame buffer for a window";
+                return false;
+            }
+            try
+            {
+                var name = "glXCreateContextAttribsARB\0"u8;
+                IntPtr create;
+                fixed (byte* n = name) create = glXGetProcAddressARB(n);
+                if (create == IntPtr.Zero) return true;
+                // Major 3, minor 3, core profile: what the window library asks for.
+                int* ctxAttribs = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 1, 0 };
+                var make = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create;
+                var context = make(d, *(IntPtr*)configs, IntPtr.Zero, 1, ctxAttribs);
+                XSync(d, 0);
+                if (context == IntPtr.Zero)
+                {
+                    why = "cannot make an OpenGL 3.3 context (the graphics driver offers less)";
+                    return false;
+                }
+                glXDestroyContext(d, context);
+                return true;
+            }
+            finally
+            {
+                XFree(configs);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            XSetErrorHandler(oldHandler);
+            XCloseDisplay(d);
+        }
+    }
+}

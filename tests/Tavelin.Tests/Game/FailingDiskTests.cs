@@ -1,0 +1,39 @@
+using Tavelin.Game;
+using Tavelin.Tests.Platform;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>The whole game played on a data folder whose saves fail for a while.</summary>
+public sealed class FailingDiskTests
+{
+    [Fact]
+    public void Play_goes_on_while_saves_fail_and_everything_won_meanwhile_is_saved_once_they_work()
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        var path = Path.Combine(g.DataDir, PreferenceStore.FileName);
+        var blocker = path + ".tmp";
+        var before = File.ReadAllBytes(path);
+        using var log = new LogCapture();
+        Directory.CreateDirectory(blocker);
+
+        for (int n = 1; n <= 2; n++)
+        {
+            g.PlayToWin();
+            g.Claim();
+        }
+        Assert.Equal(3, g.Game.levelNumber);
+        int gems = g.Prefs.GetInt("gems", 0);
+        Assert.True(gems > 0);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Single(log.Warnings, w => w.Contains("cannot be saved", StringComparison.Ordinal));
+
+        Directory.Delete(blocker);
+        g.PlayToWin();
+        g.Claim();
+        var saved = new PreferenceStore(g.DataDir);
+        Assert.Equal(4, saved.GetInt("level", 1));
+        Assert.True(saved.GetInt("gems", 0) > gems);
+        Assert.Equal(3, saved.GetInt("gamesPlayed", 0));
+    }
+}

@@ -1,0 +1,100 @@
+using Tavelin.Game;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>The window changes size at any moment: the view and the interface follow at once.</summary>
+public class ScreenFitTests
+{
+    static void Resize(GameHost g, int w, int h)
+    {
+        g.Host.Engine.Screen.width = w;
+        g.Host.Engine.Screen.height = h;
+        g.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(360, 640)]
+    [InlineData(1080, 1920)]
+    public void A_resize_in_the_middle_of_a_fold_keeps_the_fold_under_the_finger_and_the_sheet_in_view(int w, int h)
+    {
+        using var g = new GameHost(width: 540, height: 960);
+        g.WaitForLevel();
+        g.WaitForView();
+        var game = g.Game;
+        g.Host.Tap(g.Host.WorldToScreen(new Vector2(3.5f, -3.5f)));
+
+        g.Host.PressWorld(new Vector2(0.4f, 1.99f));
+        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, 1.99f - 0.2f * i));
+        Resize(g, w, h);
+        Assert.True(game.paper.IsDragging());
+
+        // The whole sheet and its flaps stay on screen in the new shape.
+        foreach (var corner in new[] { new Vector2(-2.1f, -2.1f), new Vector2(2.1f, 2.1f) })
+        {
+            var s = g.Host.WorldToScreen(corner);
+            Assert.InRange(s.X, 0, w);
+            Assert.InRange(s.Y, 0, h);
+        }
+
+        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, -0.01f - 0.197f * i));
+        g.Host.AdvanceSeconds(0.3f);
+        // The sheet's grabbed point has come to rest under the finger.
+        var finger = g.Host.ScreenToWorld(g.Host.Engine.Input.pointerPosition);
+        Assert.Equal(-1.98f, finger.Y, 0.02f);
+        g.Host.Release();
+        Assert.True(game.levelCompletedLine.gameObject.activeSelf, "the fold did not end where the finger let go");
+    }
+
+    [Fact]
+    public void Shrinking_and_growing_back_gives_the_same_view_and_interface()
+    {
+        using var g = new GameHost(width: 540, height: 960);
+        g.WaitForLevel();
+        g.WaitForView();
+        var game = g.Game;
+        float size = game.defaultCameraSize;
+        float scale = game.canvas.scaleFactor;
+        Resize(g, 1280, 720);
+        Assert.NotEqual(size, game.defaultCameraSize);
+        Resize(g, 540, 960);
+        Assert.Equal(size, game.defaultCameraSize, 4);
+        Assert.Equal(scale, game.canvas.scaleFactor, 4);
+    }
+
+    /// <summary>The shop's buttons whose middles lie on screen.</summary>
+    static List<string> ButtonsInView(GameHost g)
+    {
+        var names = new List<string>();
+        var c = new Vector3[4];
+        foreach (var b in g.Host.Engine.FindAll<Button>().Where(b => b.gameObject.activeInHierarchy && b.transform.IsChildOf(g.Game.shopUI.transform)))
+        {
+            b.gameObject.rectTransform!.GetWorldCorners(c);
+            var mid = (c[0] + c[2]) / 2;
+            if (mid.X >= 0 && mid.X <= Screen.width && mid.Y >= 0 && mid.Y <= Screen.height) names.Add(b.gameObject.name);
+        }
+        return names;
+    }
+
+    [Fact]
+    public void An_open_panel_keeps_its_buttons_on_screen_through_a_resize()
+    {
+        using var g = new GameHost(width: 540, height: 960);
+        g.WaitForLevel();
+        g.GoToLevel(4);
+        g.Host.Tap(g.Game.customizeButton.gameObject);
+        Assert.True(g.Game.shopUI.activeSelf);
+        g.Host.Step();
+        var before = ButtonsInView(g);
+        Assert.NotEmpty(before);
+        // A wider window shows more of the pages beside; a portrait one of the same shape the same.
+        Resize(g, 1280, 720);
+        Assert.Subset(ButtonsInView(g).ToHashSet(), before.ToHashSet());
+        Resize(g, 360, 640);
+        Assert.Equal(before, ButtonsInView(g));
+        g.Host.PressKey(KeyCode.Escape);
+        g.Host.Step(2);
+        Assert.False(g.Game.shopUI.activeSelf);
+    }
+}

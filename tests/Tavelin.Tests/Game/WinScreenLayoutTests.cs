@@ -1,0 +1,59 @@
+using Tavelin.Game;
+using static Tavelin.Tests.Game.ScreenGeometry;
+
+namespace Tavelin.Tests.Game;
+
+/// <summary>The win screen as it looks: the finished sheet whole between the label and the reward panel.</summary>
+public class WinScreenLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960, 1)]
+    [InlineData(360, 640, 1)]
+    [InlineData(1280, 720, 1)]
+    [InlineData(360, 640, 3)]
+    public void The_finished_sheet_sits_whole_above_the_reward_panel(int w, int h, int level)
+    {
+        using var g = new GameHost(width: w, height: h);
+        g.WaitForLevel();
+        if (level != 1) g.GoToLevel(level);
+        var game = g.Game;
+        g.PlayToWin();
+        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5));
+        g.Host.AdvanceSeconds(2);
+
+        var panel = ScreenRect(game.gameoverRewardGemsContainer);
+        var ribbon = ScreenRect(game.gameoverUI.transform.GetChild(0).gameObject);
+        var mesh = game.paper.BufferMesh!;
+        foreach (var v in mesh.Vertices)
+        {
+            var world = Vector3.Transform(v, game.paper.MeshToWorld);
+            var s = g.Host.WorldToScreen(new Vector2(world.X, world.Y));
+            Assert.InRange(s.Y, panel.yMax, ribbon.yMin);
+            Assert.InRange(s.X, 0, w);
+        }
+        Assert.False(game.restartButton.gameObject.activeInHierarchy, "the greyed restart button stays on the win screen");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_failed_sheet_stops_the_sticker_sparkle_and_a_sheet_in_play_keeps_it(bool fail)
+    {
+        using var g = new GameHost();
+        g.WaitForLevel();
+        g.Prefs.SetInt(GameController.HuntNumberKey, 2);
+        // The level's sticker decision is kept, so no chance is drawn.
+        g.Prefs.SetInt(GameController.HiddenObjKey(6), 1);
+        g.GoToLevel(6);
+        g.Host.AdvanceSeconds(0.3f);
+        var game = g.Game;
+        Assert.True(game.hiddenItemFx.activeSelf);
+        var fx = game.hiddenItemFx.GetComponent<ParticleSystem>()!;
+        Assert.True(fx.loop);
+        game.folds = fail ? 1 : 2;
+        g.MatchIs(40);
+        g.Fold(PlayDriver.F(1, 1, 1, 1));
+        Assert.Equal(fail, game.m_levelFailed);
+        Assert.Equal(!fail, fx.loop);
+    }
+}
