@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Builds everything and runs every test. On a Debian-like machine as root it first installs
-# what the window tests need (a virtual X server and Mesa's software GL) when missing.
+# what the window tests need (a virtual X server, Mesa's software GL and a D-Bus daemon) when missing.
 set -euo pipefail
 cd "$(dirname "$0")"
 
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+# The notification tests run their own session bus.
+command -v dbus-daemon >/dev/null 2>&1 || missing+=(dbus)
 for pkg in libgl1-mesa-dri libglx-mesa0; do
   dpkg -s "$pkg" >/dev/null 2>&1 || missing+=("$pkg")
 done

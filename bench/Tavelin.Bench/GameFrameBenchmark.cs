@@ -41,6 +41,10 @@ public class GameFrameBenchmark
         m_host.MoveToWorld(new Vector2(0.2f * MathF.Cos(m_frame * 0.21f), y));
     }
 
+    /// <summary>The finger rests on the sheet: once the fold point has settled nothing is cut, drawn or compared.</summary>
+    [Benchmark]
+    public void StillFrame() => m_host.Step();
+
     [GlobalCleanup]
     public void Cleanup()
     {

@@ -13,10 +13,11 @@ static class PaperBench
 {
     public static (HeadlessHost host, Paper paper) Create(int folds)
     {
-        GlobalManager.instance = new GlobalManager { adaptiveOffset = true };
         Paper paper = null!;
         var host = new HeadlessHost(null, (engine, _) =>
         {
+            // The manager belongs to the engine, so it is set while the engine runs.
+            GlobalManager.instance = new GlobalManager { adaptiveOffset = true };
             engine.Scenes.Register(0, () =>
             {
                 var cam = new GameObject("Main Camera");

@@ -17,6 +17,8 @@ sealed class DesktopHost : IDisposable
     Engine? m_engine;
     IFrameRenderer? m_renderer;
     Tavelin.Audio.IAudioOutput? m_audio;
+    Services.DBusNotificationSender? m_notifier;
+    Tavelin.Services.ScheduledReminders? m_reminders;
     Tavelin.Skins.Maker.ICameraService? m_cameras;
     int m_scriptIndex;
     bool m_scriptHeld;
@@ -69,6 +71,10 @@ sealed class DesktopHost : IDisposable
         UpdateScreen();
         m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
+        m_notifier = new Services.DBusNotificationSender();
+        m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
+        m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
+        m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
         m_engine.Services.Set(m_cameras = cameras);
         GameApp.Boot(m_engine, appOptions);
 
@@ -77,6 +83,8 @@ sealed class DesktopHost : IDisposable
         {
             m_window.ReadKeys();
             m_window.Remember();
+            // Reminders wait for the game to be out of sight, and go on while it is paused there.
+            m_reminders.Update(m_window.Backgrounded());
             // A player's game holds in the background; a scripted or counted run goes on whatever
             // the window manager does with focus, or it would never reach its last frame.
             if (m_script == null && m_options.Frames == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
@@ -280,6 +288,7 @@ sealed class DesktopHost : IDisposable
         m_renderer?.Dispose();
         m_engine?.Dispose();
         (m_audio as IDisposable)?.Dispose();
+        m_notifier?.Dispose();
         (m_cameras as IDisposable)?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

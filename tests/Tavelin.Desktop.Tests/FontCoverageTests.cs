@@ -1,42 +1,34 @@
 using Raylib_cs;
+using Tavelin.App;
 using Tavelin.Desktop.Rendering;
 
 namespace Tavelin.Desktop.Tests;
 
-/// <summary>The game's texts in its three languages, as the players read them.</summary>
+/// <summary>Every text the game can draw, as the players read them, and the font that draws each character.</summary>
 static class GameTexts
 {
-    public static readonly string[] English =
-    {
-        "DRAG PAPER TO FOLD", "FOLD MULTIPLE TIMES TO FIT THE GOAL", "LEVEL %s", "BONUS!", "BONUS LEVEL", "COMPLETE!",
-        "SKINS", "UNLOCK RANDOM", "CLAIM %s", "NO THANKS", "STICKER HUNT SEASON %s", "STARTED!", "GET REWARD!",
-        "ROLL AGAIN", "CONTINUE", "CLAIM", "Rate Tavelin!", "Cancel", "Submit!", "OUT OF MOVES!", "SKIP", "RETRY",
-        "SO CLOSE!", "KEEP FOLDING: %s LEFT", "SOUND", "VIBRATION",
-    };
+    static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static readonly string[] Chinese =
-    {
-        "拖拽纸张来折叠", "折叠多次以实现目标", "第 %s 关", "奖励！", "奖励关", "完成！", "皮肤", "解锁一个", "领取%s", "继续游戏",
-        "贴纸搜索第 %s 季", "开始了！", "获得奖励", "再来一次", "继续", "领取", "请为我们打个分吧！", "取消", "提交！", "没步数了！",
-        "跳过", "重试", "就差一点！", "继续折叠：还剩 %s 次", "声音", "振动",
-    };
+    public static IReadOnlyList<DrawableText> All { get; } = DrawableTexts.All(AssetsDir).ToList();
 
-    public static readonly string[] Korean =
-    {
-        "종이 접기", "목표를 맞추기 위해 여러 번 접어 라", "수평 %s", "보너스!", "보너스 레벨", "완전한!", "스킨", "무작위 잠금 해제",
-        "청구 %s", "괜찮습니다", "스티커 훈트 시즌 %s", "시작!", "보상 받다", "다시 롤", "잇다", "청구", "우리를 평가하십시오!", "취소",
-        "제출!", "이동 중!", "버킷", "다시 해 보다", "아깝다!", "계속 접으세요: %s번 남음", "소리", "진동",
-    };
-
-    /// <summary>Everything else the game prints: numbers, percentages, "x5", counters.</summary>
+    /// <summary>Numbers, percentages, counters and the like that are built while the game runs.</summary>
     public const string Printed = "0123456789%x+-/:.,!?()#";
 
     public static IEnumerable<object[]> Languages()
     {
-        yield return new object[] { "en", English };
-        yield return new object[] { "zh", Chinese };
-        yield return new object[] { "ko", Korean };
+        foreach (var language in new[] { "en", "zh", "ko" }) yield return new object[] { language };
     }
+
+    /// <summary>
+    /// The characters of <paramref name="texts"/> that no face has, each with the first text that
+    /// needs it. The renderer draws a character with the first face that holds it.
+    /// </summary>
+    public static List<string> MissingGlyphs(IEnumerable<DrawableText> texts, IReadOnlyList<IReadOnlySet<int>> faces)
+        => texts.SelectMany(t => TextLayout.Codepoints(t.text).Select(cp => (cp, t)))
+            .Where(x => !char.IsWhiteSpace((char)Math.Min(x.cp, 0xFFFF)) && !faces.Any(f => f.Contains(x.cp)))
+            .GroupBy(x => x.cp)
+            .Select(g => "\"" + char.ConvertFromUtf32(g.Key) + "\" in " + g.First().t.language + " " + g.First().t.source)
+            .ToList();
 }
 
 public class FontCoverageTests
@@ -49,15 +41,19 @@ public class FontCoverageTests
 
     [Theory]
     [MemberData(nameof(GameTexts.Languages), MemberType = typeof(GameTexts))]
-    public void Every_character_of_a_language_table_has_a_glyph_in_a_bundled_face(string language, string[] texts)
+    public void Every_drawable_text_of_a_language_has_its_glyphs_in_a_bundled_face(string language)
     {
-        var faces = Faces();
-        var missing = string.Concat(texts.Append(GameTexts.Printed)
-            .SelectMany(TextLayout.Codepoints)
-            .Where(cp => cp != ' ' && !faces.Any(f => f.Contains(cp)))
-            .Distinct()
-            .Select(char.ConvertFromUtf32));
-        Assert.True(missing.Length == 0, $"{language}: no glyph for \"{missing}\"");
+        var texts = GameTexts.All.Where(t => t.language == language).Append(new DrawableText(language, "printed", GameTexts.Printed)).ToList();
+        Assert.Contains(texts, t => t.source.StartsWith("level name", StringComparison.Ordinal));
+        var missing = GameTexts.MissingGlyphs(texts, Faces());
+        Assert.True(missing.Count == 0, "no glyph for " + string.Join(", ", missing) + "; run tools/fonts/subset.sh");
+    }
+
+    [Fact]
+    public void The_check_names_a_character_the_fonts_lack_and_the_text_it_is_in()
+    {
+        var texts = new[] { new DrawableText("ko", "level name Photo", "사진 뷁"), new DrawableText("zh", "level name Sun", "太阳") };
+        Assert.Equal(["\"뷁\" in ko level name Photo"], GameTexts.MissingGlyphs(texts, Faces()));
     }
 
     [Fact]
@@ -66,9 +62,9 @@ public class FontCoverageTests
         var faces = Faces();
         for (int c = 0x21; c < 0x7F; c++) Assert.Contains(c, faces[0]);
         Assert.DoesNotContain((int)'第', faces[0]);
-        Assert.DoesNotContain((int)'수', faces[0]);
+        Assert.DoesNotContain((int)'레', faces[0]);
         Assert.Contains((int)'第', faces[1]);
-        Assert.Contains((int)'수', faces[1]);
+        Assert.Contains((int)'레', faces[1]);
     }
 
     [Fact]
@@ -87,8 +83,8 @@ public class FontLoadingTests
     {
         using var fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         Assert.Equal(2, fonts.Faces.Count);
-        var all = GameTexts.English.Concat(GameTexts.Chinese).Concat(GameTexts.Korean).Append(GameTexts.Printed);
-        foreach (int cp in all.SelectMany(TextLayout.Codepoints).Distinct().Where(c => c != ' '))
+        var all = GameTexts.All.Select(t => t.text).Append(GameTexts.Printed);
+        foreach (int cp in all.SelectMany(TextLayout.Codepoints).Distinct().Where(c => !char.IsWhiteSpace((char)Math.Min(c, 0xFFFF))))
         {
             var face = fonts.FaceFor(cp);
             int index = Raylib.GetGlyphIndex(face.font, cp);

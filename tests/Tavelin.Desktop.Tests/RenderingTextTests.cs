@@ -69,6 +69,16 @@ public class RenderingLayoutTests
         Assert.Equal(TextLayout.Layout(RichText.Parse(text), width, _ => 10).Count, lines.Count);
     }
 
+    [Theory]
+    [InlineData(150, 62, 190, 62)]
+    [InlineData(190, 62, 190, 62)]
+    [InlineData(380, 62, 190, 31)]
+    [InlineData(0, 62, 190, 62)]
+    public void A_line_that_must_fit_its_box_shrinks_only_when_it_is_wider(float width, float em, float box, float expected)
+    {
+        Assert.Equal(expected, TextRenderer.FitOnOneLine(width, em, box), 3);
+    }
+
     [Fact]
     public void Line_widths_leave_out_trailing_spaces_so_centred_text_stays_centred()
     {

@@ -1,16 +1,26 @@
 #!/usr/bin/env bash
-# Rebuilds the bundled fonts: the glyphs of every text in texts.txt, printable ASCII and the
-# characters of extra.txt, cut from Debian's OFL font packages.
+# Rebuilds the bundled fonts from every text the game can draw: it lists them into texts.txt
+# (the text table in three languages, the bonus-level names of the level files, the fixed
+# labels), then keeps the glyphs of those texts, printable ASCII and the characters of extra.txt,
+# cut from Debian's OFL font packages.
 #   apt-get install fonts-quicksand fonts-noto-cjk python3-fonttools
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
-out="$here/../../assets/fonts"
+root="$here/../.."
+out="$root/assets/fonts"
+for f in /usr/share/fonts/truetype/quicksand/Quicksand-Bold.ttf /usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc; do
+  [ -f "$f" ] || { echo "subset.sh: $f is missing (apt-get install fonts-quicksand fonts-noto-cjk python3-fonttools)" >&2; exit 1; }
+done
+
+texts="$(mktemp)"
+chars="$(mktemp)"
+trap 'rm -f "$texts" "$chars"' EXIT
+dotnet run --project "$root/tools/FontTexts" -c Release -- "$root/assets" > "$texts"
+cp "$texts" "$here/texts.txt"
 # Debian's python3 carries python3-fonttools; another python3 earlier on PATH may not.
 py=/usr/bin/python3; [ -x "$py" ] || py=python3
 mkdir -p "$out"
 
-chars="$(mktemp)"
-trap 'rm -f "$chars"' EXIT
 "$py" - "$here/texts.txt" "$here/extra.txt" > "$chars" <<'PY'
 import sys
 text = ''.join(chr(c) for c in range(0x20, 0x7f))

@@ -64,9 +64,8 @@ sealed unsafe class FontSet : IDisposable
         var bytes = File.ReadAllBytes(path);
         var info = FontFile.Read(bytes);
         var codepoints = info.Codepoints.Order().ToArray();
-        var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes, BaseSize, codepoints, codepoints.Length);
+        var font = LoadWithMipmaps(bytes, codepoints);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException("Raylib could not read it");
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new Face
         {
@@ -78,6 +77,26 @@ sealed unsafe class FontSet : IDisposable
             owned = true,
             name = Path.GetFileName(path),
         };
+    }
+
+    // The atlas gets its mipmaps on the CPU before upload: a software GL driver stalls for tens of
+    // milliseconds the first time it makes mipmaps of a pixel format, and the atlas is the first
+    // grey-and-alpha picture the game uploads.
+    static Font LoadWithMipmaps(byte[] bytes, int[] codepoints)
+    {
+        const int padding = 4; // Raylib's own for fonts loaded from memory
+        var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding };
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, padding, 0);
+        font.Recs = recs;
+        Raylib.ImageMipmaps(ref atlas);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     static Face DefaultFace()

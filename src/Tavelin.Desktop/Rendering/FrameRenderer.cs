@@ -44,7 +44,15 @@ sealed class FrameRenderer : IFrameRenderer
         m_cameras.Clear();
         foreach (var c in m_engine.FindAll<Camera>())
             if (c.isActiveAndEnabled) m_cameras.Add(c);
-        var ordered = m_cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // Stable by depth: equal depths keep creation order. An insertion sort, for a handful of cameras.
+        for (int i = 1; i < m_cameras.Count; i++)
+        {
+            var c = m_cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && m_cameras[j].depth > c.depth; j--) m_cameras[j + 1] = m_cameras[j];
+            m_cameras[j + 1] = c;
+        }
+        var ordered = m_cameras;
 
         foreach (var cam in ordered)
         {

@@ -26,6 +26,10 @@ sealed unsafe class InterfaceRenderer
     readonly TextRenderer m_text;
     readonly PressFeedback m_press = new();
     readonly List<Canvas> m_canvases = new();
+    readonly List<Selectable> m_selectables = new();
+    readonly List<Selectable> m_active = new();
+    // One list per depth of the walk, so the graphics of an element stay valid while its children draw.
+    readonly List<List<Graphic>> m_graphics = new();
     readonly HashSet<GameObject> m_hiddenCheckmarks = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<GameObject> m_dimmedToggles = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Text, InputField> m_focusedFields = new(ReferenceEqualityComparer.Instance);
@@ -41,8 +45,15 @@ sealed unsafe class InterfaceRenderer
     public void Draw(int width, int height)
     {
         m_height = height;
-        var selectables = m_engine.FindAll<Selectable>().ToList();
-        m_press.Advance(m_engine.Time.unscaledDeltaTime, selectables.Where(s => s.isPressed || s.isHovered));
+        var selectables = m_selectables;
+        selectables.Clear();
+        m_active.Clear();
+        foreach (var s in m_engine.FindAll<Selectable>())
+        {
+            selectables.Add(s);
+            if (s.isPressed || s.isHovered) m_active.Add(s);
+        }
+        m_press.Advance(m_engine.Time.unscaledDeltaTime, m_active);
         m_hiddenCheckmarks.Clear();
         m_dimmedToggles.Clear();
         m_focusedFields.Clear();
@@ -60,11 +71,23 @@ sealed unsafe class InterfaceRenderer
         foreach (var c in m_engine.FindAll<Canvas>())
             if (c.isActiveAndEnabled && c.transform.parent == null) m_canvases.Add(c);
         // Stable: equal orders keep creation order.
-        var ordered = m_canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var canvas in ordered)
+        SortStable(m_canvases);
+        foreach (var canvas in m_canvases)
         {
             canvas.Layout();
-            Walk(canvas.transform, Matrix4x4.Identity, Color.white);
+            Walk(canvas.transform, Matrix4x4.Identity, Color.white, 0);
+        }
+    }
+
+    /// <summary>Insertion sort by sorting order: stable, and the handful of canvases is usually in order already.</summary>
+    static void SortStable(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].sortingOrder > c.sortingOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
         }
     }
 
@@ -77,7 +100,7 @@ sealed unsafe class InterfaceRenderer
             * Matrix4x4.CreateRotationZ(angleDegrees * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(c + new Vector3(offset, 0));
     }
 
-    void Walk(Transform t, Matrix4x4 parent, Color tint)
+    void Walk(Transform t, Matrix4x4 parent, Color tint, int depth)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy || t is not RectTransform rt) return;
@@ -108,8 +131,10 @@ sealed unsafe class InterfaceRenderer
             * effective
             * new Matrix4x4(1, 0, 0, 0, 0, -1, 0, 0, 0, 0, 1, 0, 0, m_height, 0, 1);
 
-        var graphics = go.GetComponents<Graphic>();
-        if (graphics.Length > 0)
+        if (m_graphics.Count <= depth) m_graphics.Add(new List<Graphic>());
+        var graphics = m_graphics[depth];
+        go.GetComponents(graphics);
+        if (graphics.Count > 0)
         {
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
@@ -122,7 +147,7 @@ sealed unsafe class InterfaceRenderer
             }
             Rlgl.PopMatrix();
         }
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), effective, tint);
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), effective, tint, depth + 1);
     }
 
     static Color Shade(Graphic g, Color tint)
@@ -188,11 +213,11 @@ sealed unsafe class InterfaceRenderer
     {
         var color = Shade(txt, tint);
         var box = new Rect(0, 0, rect.width, rect.height);
-        var end = m_text.Draw(txt.text ?? "", txt.fontSize, box, txt.alignment, txt.verticalAlignment, color, wrap: true,
+        float em = txt.shrinkToFit ? TextRenderer.FitOnOneLine(m_text.Measure(txt.text ?? "", txt.fontSize).X, txt.fontSize, rect.width) : txt.fontSize;
+        var end = m_text.Draw(txt.text ?? "", em, box, txt.alignment, txt.verticalAlignment, color, wrap: !txt.shrinkToFit,
             txt.outlineColor.a > 0 ? txt.outlineColor * tint : default);
         if (m_focusedFields.ContainsKey(txt) && m_engine.Time.unscaledTime % 1f < 0.55f)
         {
-            float em = txt.fontSize;
             // An empty field's caret sits where its first character will go.
             if (string.IsNullOrEmpty(txt.text))
             {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tavelin.Platform;
 
@@ -13,24 +14,42 @@ readonly record struct WorldVertex(Vector3 Position, Vector2 UV, Color Color);
 /// </summary>
 static class LineGeometry
 {
-    public static List<WorldVertex> Build(ReadOnlySpan<Vector3> points, bool loop, float startWidth, float endWidth,
-        Color startColor, Color endColor, float tileLength, Vector2 uvScale, Vector2 uvOffset)
+    /// <summary>Into <paramref name="result"/>, which is cleared first; the scratch comes from a pool, so a line redrawn every frame costs no garbage.</summary>
+    public static void Build(ReadOnlySpan<Vector3> points, bool loop, float startWidth, float endWidth,
+        Color startColor, Color endColor, float tileLength, Vector2 uvScale, Vector2 uvOffset, List<WorldVertex> result)
     {
-        var result = new List<WorldVertex>();
+        result.Clear();
         int n = points.Length;
-        if (n < 2) return result;
+        if (n < 2) return;
         int count = loop ? n + 1 : n;
-        var pts = new Vector3[count];
+        var vectors = ArrayPool<Vector3>.Shared.Rent(3 * count);
+        var distances = ArrayPool<float>.Shared.Rent(count);
+        try
+        {
+            Build(points, loop, startWidth, endWidth, startColor, endColor, tileLength, uvScale, uvOffset, result,
+                vectors.AsSpan(0, count), distances.AsSpan(0, count), vectors.AsSpan(count, count), vectors.AsSpan(2 * count, count));
+        }
+        finally
+        {
+            ArrayPool<Vector3>.Shared.Return(vectors);
+            ArrayPool<float>.Shared.Return(distances);
+        }
+    }
+
+    static void Build(ReadOnlySpan<Vector3> points, bool loop, float startWidth, float endWidth,
+        Color startColor, Color endColor, float tileLength, Vector2 uvScale, Vector2 uvOffset, List<WorldVertex> result,
+        Span<Vector3> pts, Span<float> dist, Span<Vector3> left, Span<Vector3> right)
+    {
+        int n = points.Length;
+        int count = pts.Length;
         for (int i = 0; i < count; i++) pts[i] = points[i % n];
 
-        var dist = new float[count];
+        dist[0] = 0;
         for (int i = 1; i < count; i++) dist[i] = dist[i - 1] + Vector2.Distance(Xy(pts[i - 1]), Xy(pts[i]));
         float total = dist[^1];
-        if (total <= 0) return result;
+        if (total <= 0) return;
         float tile = tileLength > 0 ? tileLength : 1;
 
-        var left = new Vector3[count];
-        var right = new Vector3[count];
         for (int i = 0; i < count; i++)
         {
             var dirIn = i > 0 ? Dir(pts[i - 1], pts[i]) : (loop ? Dir(pts[count - 2], pts[0]) : Vector2.Zero);
@@ -58,16 +77,17 @@ static class LineGeometry
             var c1 = Color.Lerp(startColor, endColor, t1);
             // u follows the distance along this segment, so dashes stay square to it even at mitred corners.
             var dir = Dir(pts[i], pts[i + 1]);
-            float U(Vector3 p, int at) => (dist[at] + Vector2.Dot(Xy(p - pts[at]), dir)) / tile * uvScale.X + uvOffset.X;
-            var a = new WorldVertex(left[i], new Vector2(U(left[i], i), 1), c0);
-            var b = new WorldVertex(right[i], new Vector2(U(right[i], i), 0), c0);
-            var c = new WorldVertex(left[i + 1], new Vector2(U(left[i + 1], i + 1), 1), c1);
-            var d = new WorldVertex(right[i + 1], new Vector2(U(right[i + 1], i + 1), 0), c1);
+            var a = new WorldVertex(left[i], new Vector2(U(left[i], pts[i], dist[i], dir, tile, uvScale, uvOffset), 1), c0);
+            var b = new WorldVertex(right[i], new Vector2(U(right[i], pts[i], dist[i], dir, tile, uvScale, uvOffset), 0), c0);
+            var c = new WorldVertex(left[i + 1], new Vector2(U(left[i + 1], pts[i + 1], dist[i + 1], dir, tile, uvScale, uvOffset), 1), c1);
+            var d = new WorldVertex(right[i + 1], new Vector2(U(right[i + 1], pts[i + 1], dist[i + 1], dir, tile, uvScale, uvOffset), 0), c1);
             result.Add(a); result.Add(b); result.Add(c);
             result.Add(c); result.Add(b); result.Add(d);
         }
-        return result;
     }
+
+    static float U(Vector3 p, Vector3 at, float distAt, Vector2 dir, float tile, Vector2 uvScale, Vector2 uvOffset)
+        => (distAt + Vector2.Dot(Xy(p - at), dir)) / tile * uvScale.X + uvOffset.X;
 
     static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 

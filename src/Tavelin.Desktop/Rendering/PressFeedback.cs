@@ -15,14 +15,17 @@ sealed class PressFeedback
     const float Damping = 27f; // under-damped: the release overshoots a touch
 
     readonly Dictionary<Selectable, (float scale, float velocity)> m_state = new(ReferenceEqualityComparer.Instance);
+    readonly List<Selectable> m_moving = new();
 
     /// <summary>Moves every spring on by <paramref name="dt"/> seconds; <paramref name="active"/> are the controls held or hovered now.</summary>
-    public void Advance(float dt, IEnumerable<Selectable> active)
+    public void Advance(float dt, IReadOnlyList<Selectable> active)
     {
-        foreach (var s in active)
-            if (!m_state.ContainsKey(s)) m_state[s] = (1f, 0f);
+        for (int i = 0; i < active.Count; i++)
+            m_state.TryAdd(active[i], (1f, 0f));
         List<Selectable>? done = null;
-        foreach (var s in m_state.Keys.ToArray())
+        m_moving.Clear();
+        foreach (var s in m_state.Keys) m_moving.Add(s);
+        foreach (var s in m_moving)
         {
             var (x, v) = m_state[s];
             float target = !s.IsInteractable() ? 1f : s.isPressed ? PressedScale : s.isHovered ? HoveredScale : 1f;

@@ -15,7 +15,9 @@ sealed class ShaderProgram
     public Shader shader;
     public readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
     /// <summary>Uniforms the last material set; a material without them must not inherit them.</summary>
-    public readonly Dictionary<string, ShaderUniformDataType> lastSet = new(StringComparer.Ordinal);
+    public Dictionary<string, ShaderUniformDataType> lastSet = new(StringComparer.Ordinal);
+    /// <summary>The set before last, kept to swap with <see cref="lastSet"/> instead of copying it every draw.</summary>
+    public Dictionary<string, ShaderUniformDataType> previousSet = new(StringComparer.Ordinal);
     public readonly HashSet<string> keywords = new(StringComparer.Ordinal);
 
     public int Location(string uniform)
@@ -91,8 +93,9 @@ sealed unsafe class ShaderCache : IDisposable
     /// <summary>Sets the uniforms of a material (null: plain white) before its vertices are sent.</summary>
     public void Apply(ShaderProgram p, Material? m, ShaderGlobals globals, float time, TextureCache textures)
     {
-        var stale = p.lastSet.Count > 0 ? new Dictionary<string, ShaderUniformDataType>(p.lastSet) : null;
+        (p.previousSet, p.lastSet) = (p.lastSet, p.previousSet);
         p.lastSet.Clear();
+        var stale = p.previousSet;
 
         SetVec4(p, "_Color", ToVec(m?.color ?? Color.white));
         SetVec4(p, "_Time", new Vector4(time / 20, time, time * 2, time * 3));
@@ -107,7 +110,7 @@ sealed unsafe class ShaderCache : IDisposable
             {
                 var s = m.GetTextureScale(k);
                 var o = m.GetTextureOffset(k);
-                SetVec4(p, k + "_ST", new Vector4(s.X, s.Y, o.X, o.Y));
+                SetVec4(p, ScaleOffsetName(k), new Vector4(s.X, s.Y, o.X, o.Y));
                 if (k == "_MainTex" || tex == null) continue;
                 int loc = p.Location(k);
                 if (loc >= 0) Raylib.SetShaderValueTexture(p.shader, loc, textures.Get(tex).Texture);
@@ -116,7 +119,6 @@ sealed unsafe class ShaderCache : IDisposable
         }
         foreach (var kw in p.keywords) SetFloat(p, kw, m != null && m.IsKeywordEnabled(kw) ? 1 : 0);
 
-        if (stale == null) return;
         foreach (var (k, type) in stale)
         {
             if (p.lastSet.ContainsKey(k)) continue;
@@ -127,6 +129,15 @@ sealed unsafe class ShaderCache : IDisposable
     }
 
     static Vector4 ToVec(Color c) => new(c.r, c.g, c.b, c.a);
+
+    readonly Dictionary<string, string> m_scaleOffsetNames = new(StringComparer.Ordinal);
+
+    /// <summary>"_MainTex" to "_MainTex_ST", made once per texture name.</summary>
+    string ScaleOffsetName(string texture)
+    {
+        if (!m_scaleOffsetNames.TryGetValue(texture, out var name)) m_scaleOffsetNames[texture] = name = texture + "_ST";
+        return name;
+    }
 
     static void SetFloat(ShaderProgram p, string name, float v)
     {

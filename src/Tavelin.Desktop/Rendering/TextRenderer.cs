@@ -32,11 +32,16 @@ sealed class TextRenderer
         var key = (text, em, maxWidth);
         if (m_cache.TryGetValue(key, out var hit)) return hit;
         if (m_cache.Count > 1024) m_cache.Clear();
-        var runs = RichText.Parse(text);
-        var lines = TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em));
-        var result = (runs, lines);
+        var result = LayOut(text, em, maxWidth);
         m_cache[key] = result;
         return result;
+    }
+
+    // Apart from the cache look-up: the lambda's captured state would otherwise be made on every call, hit or not.
+    (List<TextRun> runs, List<TextLine> lines) LayOut(string text, float em, float maxWidth)
+    {
+        var runs = RichText.Parse(text);
+        return (runs, TextLayout.LayoutBalanced(runs, maxWidth, cp => m_fonts.Advance(cp, em)));
     }
 
     /// <summary>Width and height of the laid-out block.</summary>
@@ -47,6 +52,10 @@ sealed class TextRenderer
         foreach (var l in lines) w = MathF.Max(w, l.Width);
         return new Vector2(w, lines.Count * em * LineHeightEm);
     }
+
+    /// <summary>The size at which a line <paramref name="width"/> wide at <paramref name="em"/> fits <paramref name="boxWidth"/>; never larger than <paramref name="em"/>.</summary>
+    public static float FitOnOneLine(float width, float em, float boxWidth) =>
+        width > boxWidth && width > 0 ? em * MathF.Max(boxWidth, 0) / width : em;
 
     /// <summary>Draws text inside a box; wraps at the box width when <paramref name="wrap"/> is set.</summary>
     public TextEnd Draw(string text, float em, Rect box, TextAlignment align, VerticalAlignment valign, Color color, bool wrap, Color outline = default)

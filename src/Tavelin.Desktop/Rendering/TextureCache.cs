@@ -87,6 +87,26 @@ sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
+    /// <summary>
+    /// A picture file with its mipmaps, made on the CPU and uploaded with it: pictures from files
+    /// are often drawn far smaller than they are (icons, the paper skin), and a software GL driver
+    /// stalls for tens of milliseconds the first time it makes mipmaps of each pixel format.
+    /// </summary>
+    static RlTexture LoadWithMipmaps(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return default;
+        try
+        {
+            Raylib.ImageMipmaps(ref image);
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     RlTexture Upload(GameTexture2D t)
     {
         if (t.assetPath != null)
@@ -95,13 +115,8 @@ sealed unsafe class TextureCache : IDisposable
             bool tooLarge = File.Exists(path) && new FileInfo(path).Length > FileLimits.PictureBytes;
             if (tooLarge && m_reported.Add(path))
                 Log.Warning("Picture " + path + " is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game; drawing it blank.");
-            var tex = File.Exists(path) && !tooLarge ? Raylib.LoadTexture(path) : default;
-            if (tex.Id != 0)
-            {
-                // Pictures from files are often drawn far smaller than they are (icons, the paper skin).
-                Raylib.GenTextureMipmaps(ref tex);
-                return tex;
-            }
+            var tex = File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
+            if (tex.Id != 0) return tex;
             if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
             return White;
         }

@@ -28,6 +28,8 @@ sealed unsafe class WorldRenderer
     readonly TextureCache m_textures;
     readonly TextRenderer m_text;
     readonly List<Item> m_items = new();
+    readonly List<WorldVertex> m_lineGeometry = new();
+    static readonly Comparison<Item> s_order = Compare;
 
     public WorldRenderer(Engine engine, ShaderCache shaders, TextureCache textures, TextRenderer text)
     {
@@ -74,7 +76,7 @@ sealed unsafe class WorldRenderer
             m_items.Add(new Item(r, z, seq));
         }
         if (m_items.Count == 0) return;
-        m_items.Sort(Compare);
+        m_items.Sort(s_order);
 
         Rlgl.DrawRenderBatchActive();
         var vp = ViewProjection(cam, width, height, zMin - 10, zMax + 10);
@@ -221,8 +223,9 @@ sealed unsafe class WorldRenderer
         Span<Vector3> pts = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
         for (int i = 0; i < n; i++) pts[i] = lr.WorldPoint(i);
         var mat = lr.material;
-        var geometry = LineGeometry.Build(pts, lr.loop, lr.startWidth, lr.endWidth, lr.startColor, lr.endColor,
-            lr.textureTileLength, mat?.GetTextureScale("_MainTex") ?? Vector2.One, mat?.GetTextureOffset("_MainTex") ?? Vector2.Zero);
+        var geometry = m_lineGeometry;
+        LineGeometry.Build(pts, lr.loop, lr.startWidth, lr.endWidth, lr.startColor, lr.endColor,
+            lr.textureTileLength, mat?.GetTextureScale("_MainTex") ?? Vector2.One, mat?.GetTextureOffset("_MainTex") ?? Vector2.Zero, geometry);
         if (geometry.Count == 0) return;
         var tex = m_textures.Get(mat?.mainTexture);
         if (mat?.mainTexture != null) Raylib.SetTextureWrap(tex.Texture, TextureWrap.Repeat);

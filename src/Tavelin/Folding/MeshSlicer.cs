@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.InteropServices;
 
 namespace Tavelin.Folding;
 
@@ -11,6 +12,14 @@ public readonly record struct SlicedHull(Vector3[] vertices, Vector2[] uv, int[]
         m.Set(vertices, uv, triangles);
         return m;
     }
+}
+
+/// <summary>One part of a cut mesh as views of the slicer's scratch buffers.</summary>
+public readonly ref struct HullSpans(Span<Vector3> vertices, ReadOnlySpan<Vector2> uv, ReadOnlySpan<int> triangles)
+{
+    public Span<Vector3> vertices { get; } = vertices;
+    public ReadOnlySpan<Vector2> uv { get; } = uv;
+    public ReadOnlySpan<int> triangles { get; } = triangles;
 }
 
 /// <summary>
@@ -64,10 +73,14 @@ public sealed class MeshSlicer
         }
 
         public SlicedHull Build() => new(vertices.ToArray(), uv.ToArray(), triangles.ToArray());
+
+        public HullSpans View() => new(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(uv), CollectionsMarshal.AsSpan(triangles));
     }
 
     readonly Hull m_upper = new(), m_lower = new();
-    readonly Dictionary<long, (int upper, int lower)> m_cuts = new();
+    // Keyed by the edge's two vertex indices; a packed long would hash as i ^ j, so neighbouring
+    // edges of a large mesh would all collide.
+    readonly Dictionary<(int, int), (int upper, int lower)> m_cuts = new();
     float[] m_distance = Array.Empty<float>();
     sbyte[] m_side = Array.Empty<sbyte>();
 
@@ -88,6 +101,27 @@ public sealed class MeshSlicer
     public bool SliceHulls(Mesh mesh, in CuttingPlane plane, out SlicedHull upper, out SlicedHull lower)
     {
         upper = lower = default;
+        if (!Cut(mesh, plane)) return false;
+        upper = m_upper.Build();
+        lower = m_lower.Build();
+        return true;
+    }
+
+    /// <summary>
+    /// As above without allocating: the hulls are views of this slicer's scratch buffers, valid
+    /// (and writable, positions only) until its next cut.
+    /// </summary>
+    public bool SliceInPlace(Mesh mesh, in CuttingPlane plane, out HullSpans upper, out HullSpans lower)
+    {
+        upper = lower = default;
+        if (!Cut(mesh, plane)) return false;
+        upper = m_upper.View();
+        lower = m_lower.View();
+        return true;
+    }
+
+    bool Cut(Mesh mesh, in CuttingPlane plane)
+    {
         var v = mesh.Vertices;
         var t = mesh.UV;
         var tris = mesh.Triangles;
@@ -122,10 +156,7 @@ public sealed class MeshSlicer
             else if (!hasAbove) Keep(m_lower, a, b, c, v, t);
             else Split(a, b, c, v, t);
         }
-        if (m_upper.triangles.Count == 0 || m_lower.triangles.Count == 0) return false;
-        upper = m_upper.Build();
-        lower = m_lower.Build();
-        return true;
+        return m_upper.triangles.Count > 0 && m_lower.triangles.Count > 0;
     }
 
     static void Keep(Hull h, int a, int b, int c, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> t)
@@ -143,15 +174,15 @@ public sealed class MeshSlicer
         if (sa == 0)
         {
             // a on the plane, b and c on opposite sides.
-            var x = Cut(b, c, v, t);
+            var x = CutEdge(b, c, v, t);
             Hull hb = sb > 0 ? m_upper : m_lower, hc = sb > 0 ? m_lower : m_upper;
             hb.Triangle(hb.Source(a, v, t), hb.Source(b, v, t), sb > 0 ? x.upper : x.lower);
             hc.Triangle(hc.Source(a, v, t), sb > 0 ? x.lower : x.upper, hc.Source(c, v, t));
             return;
         }
         // a alone on its side; b and c on the other.
-        var xb = Cut(a, b, v, t);
-        var xc = Cut(a, c, v, t);
+        var xb = CutEdge(a, b, v, t);
+        var xc = CutEdge(a, c, v, t);
         bool aUp = sa > 0;
         Hull ha = aUp ? m_upper : m_lower, ho = aUp ? m_lower : m_upper;
         int xba = aUp ? xb.upper : xb.lower, xca = aUp ? xc.upper : xc.lower;
@@ -162,11 +193,11 @@ public sealed class MeshSlicer
         ho.Triangle(xbo, oc, xco);
     }
 
-    (int upper, int lower) Cut(int i, int j, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> t)
+    (int upper, int lower) CutEdge(int i, int j, ReadOnlySpan<Vector3> v, ReadOnlySpan<Vector2> t)
     {
         // Always interpolate from the lower index so both triangles of an edge get the same point.
         if (j < i) (i, j) = (j, i);
-        long key = ((long)i << 32) | (uint)j;
+        var key = (i, j);
         if (m_cuts.TryGetValue(key, out var known)) return known;
         float di = m_distance[i], dj = m_distance[j];
         float f = di / (di - dj);

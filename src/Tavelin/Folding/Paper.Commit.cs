@@ -9,8 +9,8 @@ public partial class Paper
         if (m_startedDragging && !m_isCancelling)
         {
             m_meshBufferSteps.Add(m_bufferMesh.mesh!);
-            m_meshBaseSteps.Add(m_baseMesh.mesh!);
-            m_meshMirrorSteps.Add(m_mirrorMesh.mesh);
+            m_meshBaseSteps.Add(Kept(m_baseMesh.mesh)!);
+            m_meshMirrorSteps.Add(Kept(m_mirrorMesh.mesh));
             m_pinPositionSteps.Add(m_pinPosition);
             m_slicePositionSteps.Add(m_slicePosition);
             OnFoldComplete?.Invoke();
@@ -112,12 +112,14 @@ public partial class Paper
 
     /// <summary>
     /// Starts unfolding the last committed fold; false, changing nothing, while the finger is
-    /// down, during a drag or another revert, on a dead, locked or preview sheet, or with no steps.
+    /// down, during a drag, another revert or a finishing fold, on a dead, locked or preview sheet,
+    /// or with no steps.
     /// </summary>
     public bool RevertFold()
     {
-        if (m_dead || m_ignoreInput || m_revertingFold || m_meshBufferSteps.Count == 0 || m_startedDragging || m_isPreview
-            || Input.GetMouseButton(0))
+        // A finishing fold merges when it lands: undoing under it would leave the sheet folded with the step gone.
+        if (m_dead || m_ignoreInput || m_revertingFold || m_finishingFold || m_meshBufferSteps.Count == 0 || m_startedDragging
+            || m_isPreview || Input.GetMouseButton(0))
             return false;
         m_requireToRepeatTouch = true;
         m_revertingFold = true;

@@ -109,7 +109,7 @@ public partial class Paper
             m?.SetVector("_ShadowPosition1", V4(w + axis));
         }
 
-        if (!m_slicer.SliceHulls(m_bufferMesh.mesh!, plane, out var upper, out var lower)) return;
+        if (!m_slicer.SliceInPlace(m_bufferMesh.mesh!, plane, out var upper, out var lower)) return;
         FlapPlane = plane;
 
         float t = Mathf.Clamp01(sliceDistance * 0.25f);
@@ -118,13 +118,13 @@ public partial class Paper
         m_shadowSize = Mathf.LerpUnclamped(10f, m_targetShadowSize, t);
         m_shadowSizeNormal = Mathf.LerpUnclamped(6f, 1f, t);
 
+        // The depth comes from the whole sheet being folded, not from last frame's stationary part:
+        // that part may have lost the deepest layers to the flap and would let the flap sink behind.
         float zmin = 0;
-        var shown = m_baseMesh.mesh;
-        if (shown != null)
-            foreach (var p in shown.Vertices) zmin = MathF.Min(zmin, p.Z);
+        foreach (var p in m_bufferMesh.mesh!.Vertices) zmin = MathF.Min(zmin, p.Z);
         float lift = 0.02f * (m_stepIndex + 1);
 
-        // The slicer hands over fresh arrays, so the flap is rewritten in place.
+        // The slicer's scratch is ours until the next cut, so the flap is mirrored in place.
         var flap = upper.vertices;
         var sum = Vector3.Zero;
         for (int i = 0; i < flap.Length; i++)
@@ -134,9 +134,17 @@ public partial class Paper
             sum += flap[i];
         }
         m_shadedPaper?.SetVector("_TransformCenter", V4(flap.Length > 0 ? sum / flap.Length : Vector3.Zero));
-        m_baseMesh.mesh = lower.ToMesh();
-        m_mirrorMesh.mesh = upper.ToMesh();
+        m_liveBase.Write(lower.vertices, lower.uv, lower.triangles);
+        m_liveMirror.Write(flap, upper.uv, upper.triangles);
+        m_baseMesh.mesh = m_liveBase;
+        m_mirrorMesh.mesh = m_liveMirror;
     }
+
+    // The cut's two parts are rewritten in place every frame of a drag; whatever keeps a part
+    // past the frame (the undo steps) keeps a copy.
+    readonly Mesh m_liveBase = new() { name = "live base" }, m_liveMirror = new() { name = "live flap" };
+
+    Mesh? Kept(Mesh? mesh) => mesh == m_liveBase || mesh == m_liveMirror ? mesh.Copy() : mesh;
 
     /// <summary>The plane of the last cut that made the flap now shown.</summary>
     internal CuttingPlane FlapPlane { get; private set; }

@@ -48,12 +48,18 @@ public partial class Paper
         if (volume > 0)
         {
             SFXManager.Instance?.PlayPaperLoop(volume);
+            if (!wasPlaying) HapticFeedback.StartContinuous();
             wasPlaying = true;
+            HapticFeedback.UpdateContinuous(volume * 0.5f, 0f);
         }
         else
         {
             volume = 0;
-            if (wasPlaying) SFXManager.Instance?.StopPaperLoop();
+            if (wasPlaying)
+            {
+                SFXManager.Instance?.StopPaperLoop();
+                HapticFeedback.StopContinuous();
+            }
             wasPlaying = false;
         }
     }

@@ -155,7 +155,7 @@ public partial class Paper : Component
             m_mirrorObject.layer = PreviewLayer;
         }
         m_initialized = true;
-        // The continuous haptic effect would be reset here; the desktop build has no haptics.
+        if (AsmrPaper) HapticFeedback.ResetContinuous();
     }
 
     GameObject CopyBuffer(string name)

@@ -46,7 +46,7 @@ public sealed class GainerController : Component
         gameObject.SetActive(true);
         m_answered = m_revealed = false;
         gainerSkin = null;
-        mainTitle.text = "NEW\n<color='#" + GameController.HexRGB(c) + "'>PAPER</color>";
+        mainTitle.text = Localization.Text("gainer_new_paper_title", GameController.HexRGB(c));
         mainTitle.gameObject.SetActive(false);
         title.gameObject.SetActive(false);
         float p = StoredProgress();
@@ -109,7 +109,7 @@ public sealed class GainerController : Component
         if (q == lastProgress && !force) return;
         lastProgress = q;
         if (!force) Tick();
-        progressPercentage.text = "NEW PAPER\n\n" + q.ToString(CultureInfo.InvariantCulture) + "%";
+        progressPercentage.text = Localization.Text("gainer_new_paper") + "\n\n" + q.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void Tick() => SFXManager.Instance?.PlayProgressTick();
@@ -169,7 +169,7 @@ public sealed class GainerController : Component
             shop.UnlockAndApplySkinSilently(gainerSkin);
         }
         SFXManager.Instance?.PlaySkinUnlockPop();
-        title.text = "paper unlocked!".ToUpperInvariant();
+        title.text = Localization.Text("gainer_paper_unlocked");
         Gc?.GainerCompleteRoutine();
         Hide();
     }
@@ -180,7 +180,7 @@ public sealed class GainerController : Component
         m_answered = true;
         SFXManager.Instance?.PlayButtonClick();
         CustomUtils.DesignEvent(CustomUtils.GainerDeny);
-        title.text = "paper lost!".ToUpperInvariant();
+        title.text = Localization.Text("gainer_paper_lost");
         Hide();
     }
 
@@ -234,6 +234,6 @@ public sealed class GainerGetButtonController : Component
         }
         Invoke(nameof(RefreshState), 1f);
         attempts++;
-        if (connectingText != null) connectingText.text = "CONNECTING" + new string('.', attempts % 4);
+        if (connectingText != null) connectingText.text = Localization.Text("connecting") + new string('.', attempts % 4);
     }
 }

@@ -33,7 +33,7 @@ static class GainerLayout
         g.title = Label("Title", t, "", 80, Color.white, Top, new Vector2(0, -420), new Vector2(1000, 200));
         g.title.gameObject.SetActive(false);
 
-        g.getButton = RoundButton("Get Button", t, "GET IT", Bottom, new Vector2(0, 520), new Vector2(560, 170), Good, Color.white, gc.TryGetGainer).gameObject;
+        g.getButton = RoundButton("Get Button", t, Localization.Text("gainer_get_it"), Bottom, new Vector2(0, 520), new Vector2(560, 170), Good, Color.white, gc.TryGetGainer).gameObject;
         var get = g.getButton.AddComponent<GainerGetButtonController>();
         get.videoSprite = Icons.Get(Icons.Play);
         get.noInternetSprite = Icons.Get(Icons.Info);
@@ -41,7 +41,7 @@ static class GainerLayout
         get.connectingText = Label("Connecting", g.getButton.transform, "", 40, Color.white, Bottom, new Vector2(0, -40), new Vector2(560, 60));
         get.connectingText.gameObject.SetActive(false);
         g.getButton.SetActive(false);
-        g.loseButton = RoundButton("Lose Button", t, "LOSE IT", Bottom, new Vector2(0, 340), new Vector2(360, 110), Shade, Color.white, g.LoseIt, 48).gameObject;
+        g.loseButton = RoundButton("Lose Button", t, Localization.Text("gainer_lose_it"), Bottom, new Vector2(0, 340), new Vector2(360, 110), Shade, Color.white, g.LoseIt, 48).gameObject;
         g.loseButton.SetActive(false);
     }
 }

@@ -95,7 +95,7 @@ public partial class GameController
             name.outlineColor = UiKit.Ink;
         }
         gameoverUI_Label.fontSize = 45;
-        bonusLevelLabelField.text = "level complete!";
+        bonusLevelLabelField.text = Localization.Text("bonus_level_complete");
 
         // Without a picture the folded sheet stays: hiding it would leave nothing to look at.
         if (bonusLevelSkin.sprite != null)

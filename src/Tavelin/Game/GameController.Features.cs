@@ -60,7 +60,7 @@ public partial class GameController
             var s = remainingUiStarsProgress.localScale;
             remainingUiStarsProgress.localScale = new Vector3(s.X + (w - s.X) * k, s.Y + (1 - s.Y) * k, 0);
         }
-        remainingUiStarsText.text = ((int)acc).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        remainingUiStarsText.text = PercentText.Of((int)acc);
         var bar = remainingUiStarsProgress.gameObject.GetComponent<Image>();
         if (bar != null) bar.color = mainCamera.backgroundColor;
         int n = acc >= 95 ? 3 : acc >= 90 ? 2 : acc >= 80 ? 1 : 0;

@@ -16,6 +16,7 @@ public partial class GameController
 
     /// <summary>Tests script the match here; the goal matcher is used when it is null.</summary>
     internal Func<float>? overlapOverride;
+    internal WinChecker winChecker => m_winChecker;
 
     public float CheckOverlapPercentage() => overlapOverride?.Invoke() ?? m_winChecker.CalculateWinPercentage(paper);
 
@@ -160,7 +161,9 @@ public partial class GameController
         var gm = GlobalManager.instance;
         HapticFeedback.MediumImpact();
         Invoke(nameof(SecondaryTaptic), 0.1f);
-        if (!shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayWinScreenSFX();
+        // Back from the sticker panel the win screen opens to the roulette's own sound.
+        if (shouldCallWinRountineOnDismiss) SFXManager.Instance?.PlayStickerRouletteShow();
+        else SFXManager.Instance?.PlayWinScreenSFX();
 
         if (gm is { gainerEnabled: false, stickers: true } && !isPlayingBonus && !shouldCallWinRountineOnDismiss
             && Prefs.GetInt("huntState", 0) >= 4)
@@ -252,6 +255,7 @@ public partial class GameController
     public void IncrementLevelRoutine()
     {
         m_levelCompleted = true;
+        AskForNotificationsAfterWin();
         CustomUtils.LevelCompleteEvent(levelNumber);
     }
 

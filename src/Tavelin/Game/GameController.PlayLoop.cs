@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavelin.Services;
 
 namespace Tavelin.Game;
@@ -171,7 +170,7 @@ public partial class GameController
             }
             level.startColor = outline;
             level.endColor = outline;
-            acc.text = ((int)a).ToString(CultureInfo.InvariantCulture) + "%";
+            acc.text = PercentText.Of((int)a);
             // A sheet with no fold made reads as it did at the start, also after undoing back to it.
             if (gm is { stars: true }) RefreshStarsAccuracyBar(paper.StepCount == 0 && !paper.IsDragging() ? 0 : a, false);
             show = held;

@@ -155,6 +155,7 @@ public partial class GameController
             a?.SetBool("feature", false);
             a?.Play("Appear", -1, -1.5f);
         }
+        ShowRateButton();
     }
 
     string ClaimMorePlacement => isPlayingBonus ? "ClaimMoreBonus" : "ClaimMore";

@@ -209,8 +209,8 @@ public partial class GameController
         if (gemFace.activeSelf)
         {
             int amount = rouletteGems[won.GetSiblingIndex()];
-            // Nothing to pay is no gem flow at all, not a zero-gem fly-in.
-            if (amount > 0) RewardGems(gemFace, amount, CustomUtils.ItemTypeGameplay, CustomUtils.HiddenItemRoulette);
+            // A zero tile still flies its gems in; the wallet and the resource events see no change.
+            RewardGems(gemFace, amount, CustomUtils.ItemTypeGameplay, CustomUtils.HiddenItemRoulette);
             RouletteTile(won).gameObject.SetActive(false);
         }
         else if (rouletteRandomSkin != null && shop != null)

@@ -40,9 +40,9 @@ public static class GameScene
         gc.bgSprites = BonusBackgrounds.Load();
         gc.soundPackage = SoundPackage.Shipped(Engine.Require());
 
-        var factory = Engine.Require().Services.Get<ISilhouetteTargetFactory>() ?? new SoftwareSilhouetteTargetFactory();
-        gc.m_goalTexture = factory.Create(WinCheckerImageSize);
-        gc.m_paperTexture = factory.Create(WinCheckerImageSize);
+        var images = MatcherImages.Of(Engine.Require());
+        gc.m_goalTexture = images.goal;
+        gc.m_paperTexture = images.paper;
 
         game.SetActive(true);
     }

@@ -44,7 +44,9 @@ static partial class InterfaceLayout
         gc.gameoverNoThanksButton = RoundButton("No Thanks Button", ui.transform, "NO THANKS", Bottom, new Vector2(0, 95), new Vector2(420, 100), new Color(0, 0, 0, 0.2f), Color.white, () => GameController.Instance?.GameoverAction(), 48);
         gc.gameoverMoreStarsRestartButton = RoundButton("More Stars Restart Button", ui.transform, "", Bottom, new Vector2(-380, 230), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.RestartMoreStars());
         Icons.Show(gc.gameoverMoreStarsRestartButton, Icons.Restart, Ink);
-        foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton })
+        gc.gameoverRateButton = RoundButton("Rate Button", ui.transform, "", Bottom, new Vector2(380, 230), new Vector2(150, 150), Color.white, Ink, () => GameController.Instance?.ShowRateUsAndroid());
+        Icons.Show(gc.gameoverRateButton, Icons.Star, Accent);
+        foreach (var b in new[] { gc.gameoverClaimButton, gc.gameoverClaimMoreButton, gc.gameoverNoThanksButton, gc.gameoverMoreStarsRestartButton, gc.gameoverRateButton })
             b.gameObject.SetActive(false);
         ui.SetActive(false);
 

@@ -81,8 +81,12 @@ static partial class InterfaceLayout
         }
     }
 
-    /// <summary>A soft dark pill that keeps the live percentage readable on any paper.</summary>
-    static Sprite PillSprite()
+    static Sprite? s_pill;
+
+    /// <summary>A soft dark pill that keeps the live percentage readable on any paper; drawn once and shared by every scene load.</summary>
+    static Sprite PillSprite() => s_pill ??= DrawPill();
+
+    static Sprite DrawPill()
     {
         const int w = 160, h = 80;
         var tex = new Texture2D(w, h) { name = "Accuracy Pill" };
@@ -142,6 +146,7 @@ static partial class InterfaceLayout
         gc.gemsIcon = icon;
         var count = Element("Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
         gc.gemsCounter = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        gc.gemsCounter.shrinkToFit = true;
         gc.gemsCounterAnimation = count.AddComponent<TextCounterController>();
     }
 
@@ -186,7 +191,7 @@ static partial class InterfaceLayout
     {
         var ui = Element("Bonus Remaining UI", parent, Top, new Vector2(0, -150), new Vector2(900, 320), new Vector2(0.5f, 1));
         gc.bonusRemainingUi = ui;
-        gc.bonusLevelLabelField = Label("Bonus Level Label", ui.transform, "BONUS", 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
+        gc.bonusLevelLabelField = Label("Bonus Level Label", ui.transform, Localization.Text("bonus_level"), 84, Color.white, Top, new Vector2(0, -60), new Vector2(900, 110));
         gc.bossHp = DotRow("Stage Marker ", ui.transform, 56, new Color(0, 0, 0, 0.25f));
         ui.SetActive(false);
     }

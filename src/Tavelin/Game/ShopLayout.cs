@@ -39,7 +39,7 @@ static class ShopLayout
         preview.AddComponent<Image>().texture = gc.m_skinPreviewCamera.targetTexture;
         preview.GetComponent<Image>()!.raycastTarget = false;
 
-        Label("Shop Title", ui.transform, "SKINS", 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
+        Label("Shop Title", ui.transform, Localization.Text("skins_button"), 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
         var back = Icons.IconButton("Shop Back Button", ui.transform, Icons.Play, TopLeft, new Vector2(100, -115), 120, new Color(0, 0, 0, 0.18f), Color.white,
             () => GameController.Instance?.CloseShop());
         back.transform.GetChild(back.transform.childCount - 1).localAngle = 180;
@@ -105,7 +105,9 @@ static class ShopLayout
         AddImage(wallet, new Color(0, 0, 0, 0.18f), 50);
         Icons.AddIcon(Element("Gem Icon", wallet.transform, new Vector2(0, 0.5f), new Vector2(55, 0), new Vector2(76, 76)), Icons.Gem, Color.white);
         var count = Element("Shop Gems Counter", wallet.transform, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(190, 90), new Vector2(1, 0.5f));
-        wallet.AddComponent<ShopWallet>().text = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        var text = AddText(count, "0", 62, Color.white, TextAlignment.Right);
+        text.shrinkToFit = true;
+        wallet.AddComponent<ShopWallet>().text = text;
     }
 
     static void BuildActions(ShopController shop, Transform parent)
@@ -130,9 +132,9 @@ static class ShopLayout
         shop.shopUI_GemsButton = gems;
 
         // Edit and delete show only while a custom skin is selected on its page.
-        shop.shopUI_CustomEditButton = RoundButton("Custom Edit Button", parent, "EDIT", Bottom, new Vector2(-150, 200), new Vector2(260, 150), Color.white, Ink,
+        shop.shopUI_CustomEditButton = RoundButton("Custom Edit Button", parent, Localization.Text("shop_edit_button"), Bottom, new Vector2(-150, 200), new Vector2(260, 150), Color.white, Ink,
             () => GameController.Instance?.shop.EditCustomSkin(), 50);
-        shop.shopUI_CustomDeleteButton = RoundButton("Custom Delete Button", parent, "DELETE", Bottom, new Vector2(150, 200), new Vector2(260, 150), new Color(0.85f, 0.3f, 0.3f), Color.white,
+        shop.shopUI_CustomDeleteButton = RoundButton("Custom Delete Button", parent, Localization.Text("shop_delete_button"), Bottom, new Vector2(150, 200), new Vector2(260, 150), new Color(0.85f, 0.3f, 0.3f), Color.white,
             () => GameController.Instance?.shop.DeleteCustomSkin(), 50);
         foreach (var b in new[] { unlock, gems, shop.shopUI_CustomEditButton, shop.shopUI_CustomDeleteButton }) b.gameObject.SetActive(false);
     }

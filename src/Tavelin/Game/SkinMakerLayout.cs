@@ -26,7 +26,7 @@ static class SkinMakerLayout
         previewImage.raycastTarget = false;
 
         var maker = ui.AddComponent<CustomSkinMaker>();
-        Label("Skin Maker Title", ui.transform, "MY SKIN", 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
+        Label("Skin Maker Title", ui.transform, Localization.Text("skin_maker_title"), 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
         RoundButton("Skin Maker Close Button", ui.transform, "X", TopLeft, new Vector2(100, -115), new Vector2(120, 120), new Color(0, 0, 0, 0.18f), Color.white,
             () => maker.OnButtonClose(), 60);
 
@@ -44,16 +44,16 @@ static class SkinMakerLayout
 
         maker.m_images =
         [
-            Face("Left Face", ui.transform, LeftFace, "FRONT", () => maker.OnLeftFaceClicked()),
-            Face("Right Face", ui.transform, RightFace, "BACK", () => maker.OnRightFaceClicked()),
+            Face("Left Face", ui.transform, LeftFace, Localization.Text("skin_maker_front"), () => maker.OnLeftFaceClicked()),
+            Face("Right Face", ui.transform, RightFace, Localization.Text("skin_maker_back"), () => maker.OnRightFaceClicked()),
         ];
-        var notice = Label("No Camera Notice", ui.transform, "No camera found: pick your pictures from the gallery.", 38, Color.white, Top, new Vector2(0, -1108), new Vector2(1000, 56));
+        var notice = Label("No Camera Notice", ui.transform, Localization.Text("skin_maker_no_camera"), 38, Color.white, Top, new Vector2(0, -1108), new Vector2(1000, 56));
         maker.noCameraNotice = notice.gameObject;
 
-        maker.m_snapButton = RoundButton("Snap Button", ui.transform, "SNAP", Bottom, new Vector2(0, 180), new Vector2(420, 160), Color.white, Ink, () => maker.TakeCameraShot(), 64);
-        maker.m_openButton = RoundButton("Open Button", ui.transform, "GALLERY", Bottom, new Vector2(0, 180), new Vector2(420, 160), Color.white, Ink, () => maker.OnMediaOpen(), 60);
-        maker.m_saveButton = RoundButton("Save Button", ui.transform, "SAVE", Bottom, new Vector2(0, 180), new Vector2(420, 160), Good, Color.white, () => maker.OnButtonSave(), 64);
-        maker.m_switchCameraButton = RoundButton("Switch Camera Button", ui.transform, "SWITCH", Bottom, new Vector2(-370, 180), new Vector2(240, 140), new Color(0, 0, 0, 0.2f), Color.white,
+        maker.m_snapButton = RoundButton("Snap Button", ui.transform, Localization.Text("skin_maker_snap"), Bottom, new Vector2(0, 180), new Vector2(420, 160), Color.white, Ink, () => maker.TakeCameraShot(), 64);
+        maker.m_openButton = RoundButton("Open Button", ui.transform, Localization.Text("skin_maker_gallery"), Bottom, new Vector2(0, 180), new Vector2(420, 160), Color.white, Ink, () => maker.OnMediaOpen(), 60);
+        maker.m_saveButton = RoundButton("Save Button", ui.transform, Localization.Text("skin_maker_save"), Bottom, new Vector2(0, 180), new Vector2(420, 160), Good, Color.white, () => maker.OnButtonSave(), 64);
+        maker.m_switchCameraButton = RoundButton("Switch Camera Button", ui.transform, Localization.Text("skin_maker_switch"), Bottom, new Vector2(-370, 180), new Vector2(240, 140), new Color(0, 0, 0, 0.2f), Color.white,
             () => maker.SwitchCamera(), 44);
         maker.m_saveButton.gameObject.SetActive(false);
 
@@ -73,8 +73,8 @@ static class SkinMakerLayout
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
         button.onClick.AddListener(onClick);
-        Hint("Camera Hint", go.transform, "TAP TO SHOOT");
-        Hint("Gallery Hint", go.transform, "TAP TO PICK");
+        Hint("Camera Hint", go.transform, Localization.Text("skin_maker_tap_to_shoot"));
+        Hint("Gallery Hint", go.transform, Localization.Text("skin_maker_tap_to_pick"));
         var live = Fill("Live View", go.transform);
         live.AddComponent<Image>().raycastTarget = false;
         live.SetActive(false);

@@ -138,7 +138,7 @@ static class StickerLayout
         AddImage(rim, Gold.WithAlpha(0.14f), 46);
         var ribbon = Element("Ribbon", card.transform, Top, new Vector2(0, 0), new Vector2(360, 56));
         AddImage(ribbon, Gold, 28);
-        Label("Ribbon Label", ribbon.transform, "STICKERS", 36, Ink, Middle, Vector2.Zero, new Vector2(360, 56));
+        Label("Ribbon Label", ribbon.transform, Localization.Text("stickers_ribbon"), 36, Ink, Middle, Vector2.Zero, new Vector2(360, 56));
         var sparkL = Element("Sparkle Left", card.transform, TopLeft, new Vector2(40, -30), new Vector2(70, 70));
         AddImage(sparkL, Color.white).sprite = Extra("sparkle");
         var sparkR = Element("Sparkle Right", card.transform, BottomRight, new Vector2(-36, 34), new Vector2(54, 54));

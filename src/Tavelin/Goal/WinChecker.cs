@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tavelin.Goal;
@@ -40,10 +41,19 @@ public sealed class WinChecker
     LevelData? m_currentLevel;
     float m_prevValue;
     Color32[]? m_foldPixels;
+    bool m_sheetDrawn;
     Color32[]? m_goalPixels;
+    // What the sheet image was last drawn from, and the comparison of that image with the goal:
+    // a mesh at the same version draws the same image, so a still sheet is neither drawn nor
+    // compared again. The score itself is worked out every time, as it carries state.
+    SheetKey m_sheetKey;
+    Counts m_counts;
+    bool m_countsValid;
+    // Whether the cached counts hold the pixel classes too; the plain score needs only the alpha difference.
+    bool m_countsFull;
     Rect2D m_goalBounds;
     readonly float m_matrixValue;
-    readonly Color32[] m_temp;
+    bool m_goalDrawn;
 
     public bool usingLerped100;
     public float lerped100;
@@ -68,7 +78,6 @@ public sealed class WinChecker
         var black = new Color32(0, 0, 0, 255);
         m_goal.Clear(black);
         m_paper.Clear(black);
-        m_temp = new Color32[goal.width * goal.height];
 
         var gm = GlobalManager.instance;
         stars = gm != null && gm.stars;
@@ -89,8 +98,19 @@ public sealed class WinChecker
     public float prevValue => m_prevValue;
     public Rect2D goalBounds => m_goalBounds;
     public float matrixValue => m_matrixValue;
-    public ReadOnlySpan<Color32> goalPixels => m_goalPixels;
-    public ReadOnlySpan<Color32> foldPixels => m_foldPixels;
+    public ReadOnlySpan<Color32> goalPixels => !m_goalDrawn ? default : m_goal is IReadableSilhouette r ? r.Pixels : m_goalPixels;
+    public ReadOnlySpan<Color32> foldPixels => !m_sheetDrawn ? default : m_paper is IReadableSilhouette r ? r.Pixels : m_foldPixels;
+
+    /// <summary>How many times the sheet image has been drawn and compared, for checks that a still sheet costs nothing.</summary>
+    internal int sheetDraws { get; private set; }
+    internal int comparisons { get; private set; }
+
+    readonly record struct SheetKey(Mesh? merged, int mergedVersion, Mesh? lower, int lowerVersion, Mesh? upper, int upperVersion, Color32 color)
+    {
+        public static SheetKey Of(Mesh? merged, Mesh? lower, Mesh? upper, Color32 color) => merged != null
+            ? new(merged, merged.version, null, 0, null, 0, color)
+            : new(null, 0, lower, lower?.version ?? 0, upper, upper?.version ?? 0, color);
+    }
 
     /// <summary>Shows −0.62..0.62 of the sheet's coordinates on both axes.</summary>
     Matrix4x4 Projection() => Matrix4x4.CreateOrthographicOffCenter(-m_matrixValue, m_matrixValue, -m_matrixValue, m_matrixValue, -1000f, 1000f);
@@ -119,8 +139,13 @@ public sealed class WinChecker
         m_goal.Clear(new Color32(0, 0, 0, 0));
         // The outline is in world units, four to one unit of the sheet's coordinates.
         m_goal.DrawMesh(mesh, Matrix4x4.CreateScale(0.25f), Projection(), DrawColor);
-        m_goal.ReadPixels(m_temp);
-        m_goalPixels = (Color32[])m_temp.Clone();
+        if (m_goal is not IReadableSilhouette)
+        {
+            m_goalPixels ??= new Color32[m_goal.width * m_goal.height];
+            m_goal.ReadPixels(m_goalPixels);
+        }
+        m_goalDrawn = true;
+        m_countsValid = false;
         m_goalBounds = new Rect2D(0, 0, m_goal.width, m_goal.height);
         return mesh;
     }
@@ -132,9 +157,31 @@ public sealed class WinChecker
     /// </summary>
     public float CalculateWinPercentage(Mesh? mergedMesh, Mesh? baseMesh, Mesh? mirrorMesh)
     {
+        var color = DrawColor;
+        var key = SheetKey.Of(mergedMesh, baseMesh, mirrorMesh, color);
+        if (!m_sheetDrawn || key != m_sheetKey) DrawSheet(mergedMesh, baseMesh, mirrorMesh, color, key);
+
+        // Before the first goal there is nothing to match; the level set-up draws one first.
+        if (!m_goalDrawn) return 0f;
+        var goal = goalPixels;
+        var fold = foldPixels;
+        if (goal.Length != fold.Length) throw new InvalidOperationException(SizeMismatchMessage);
+        if (!m_countsValid || (stars && !m_countsFull))
+        {
+            m_counts = m_goal is IReadableSilhouette g && m_paper is IReadableSilhouette p
+                ? Compare(goal, fold, m_goal.width, g.Drawn, p.Drawn, full: stars)
+                : Compare(goal, fold);
+            m_countsValid = true;
+            m_countsFull = stars || m_goal is not IReadableSilhouette || m_paper is not IReadableSilhouette;
+            comparisons++;
+        }
+        return Score(m_counts);
+    }
+
+    void DrawSheet(Mesh? mergedMesh, Mesh? baseMesh, Mesh? mirrorMesh, Color32 color, SheetKey key)
+    {
         m_paper.Clear(new Color32(0, 0, 0, 0));
         var projection = Projection();
-        var color = DrawColor;
         if (mergedMesh != null)
             m_paper.DrawMesh(mergedMesh, Matrix4x4.Identity, projection, color);
         else
@@ -142,24 +189,26 @@ public sealed class WinChecker
             if (baseMesh != null) m_paper.DrawMesh(baseMesh, Matrix4x4.Identity, projection, color);
             if (mirrorMesh != null) m_paper.DrawMesh(mirrorMesh, Matrix4x4.Identity, projection, color);
         }
-        m_foldPixels ??= new Color32[m_paper.width * m_paper.height];
-        m_paper.ReadPixels(m_foldPixels);
-
-        // Before the first goal there is nothing to match; the level set-up draws one first.
-        if (m_goalPixels == null) return 0f;
-        if (m_goalPixels.Length != m_foldPixels.Length) throw new InvalidOperationException(SizeMismatchMessage);
-
-        return Score(Compare(m_goalPixels, m_foldPixels));
+        if (m_paper is not IReadableSilhouette)
+        {
+            m_foldPixels ??= new Color32[m_paper.width * m_paper.height];
+            m_paper.ReadPixels(m_foldPixels);
+        }
+        m_sheetDrawn = true;
+        m_sheetKey = key;
+        m_countsValid = false;
+        sheetDraws++;
     }
 
     /// <summary>The last sheet image at (x, y), each from 0 to 1 across the image; black before any comparison.</summary>
     public Color GetFoldPixelAt(float x, float y)
     {
-        if (m_foldPixels == null) return Color.black;
+        var fold = foldPixels;
+        if (fold.IsEmpty) return Color.black;
         int w = m_paper.width, h = m_paper.height;
         int column = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(x) * w), 0, w - 1);
         int row = Math.Clamp((int)MathF.Floor(Mathf.Clamp01(y) * h), 0, h - 1);
-        return m_foldPixels[column + row * h];
+        return fold[column + row * h];
     }
 
     /// <summary>Advances the easy-100 climb by this frame's time, 8 points a second.</summary>
@@ -171,7 +220,91 @@ public sealed class WinChecker
     /// One pass over both images. Colours read from 8-bit images are equal under the float
     /// threshold exactly when their bytes are, since one step of a channel is 1/255.
     /// </summary>
-    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold) => Finish(Sum(goal, fold), goal, fold);
+
+    /// <summary>
+    /// The same, passing over only the rows either image has drawn since it was cleared: every
+    /// other pixel pair is the two clear colours, counted at once. Equal to the whole pass.
+    /// </summary>
+    /// <param name="full">False counts only the alpha difference (the pixel classes come out 0), all the plain score reads.</param>
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold, int width, DrawnRows goalRows, DrawnRows foldRows, bool full = true)
+    {
+        int rows = goal.Length / width;
+        int first = Math.Max(0, Math.Min(goalRows.first, foldRows.first));
+        int last = Math.Min(rows - 1, Math.Max(goalRows.last, foldRows.last));
+        if (goalRows.first > goalRows.last) (first, last) = (Math.Max(0, foldRows.first), Math.Min(rows - 1, foldRows.last));
+        else if (foldRows.first > foldRows.last) (first, last) = (Math.Max(0, goalRows.first), Math.Min(rows - 1, goalRows.last));
+        Sums sums = default;
+        if (first <= last)
+        {
+            var g = goal.Slice(first * width, (last - first + 1) * width);
+            var f = fold.Slice(first * width, (last - first + 1) * width);
+            sums = full ? Sum(g, f) : SumAlpha(g, f);
+        }
+        else sums = sums with { wholeSteps = true };
+        long rest = goal.Length - (first <= last ? (long)(last - first + 1) * width : 0);
+        if (rest > 0)
+        {
+            uint a = Unsafe.BitCast<Color32, uint>(goalRows.clear), b = Unsafe.BitCast<Color32, uint>(foldRows.clear);
+            bool notGoal = (a & 0xFF) == 0, same = a == b;
+            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
+            sums = full
+                ? new Sums(sums.outside + (notGoal ? rest : 0), sums.equal + (same ? rest : 0), sums.outsideEqual + (notGoal && same ? rest : 0),
+                    sums.alpha + rest * d, sums.wholeSteps && (d == 0 || d == 255))
+                : sums with { alpha = sums.alpha + rest * d, wholeSteps = sums.wholeSteps && (d == 0 || d == 255) };
+        }
+        return Finish(sums, goal, fold);
+    }
+
+    internal readonly record struct Sums(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps);
+
+    static Counts Finish(Sums s, ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        int n = goal.Length;
+        // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
+        // summed the float way, in pixel order.
+        float alphaDifference = s.wholeSteps ? s.alpha / 255 : FloatAlphaSum(goal, fold);
+        int goalCount = n - (int)s.outside;
+        return new Counts(n, alphaDifference, goalCount, (int)(s.equal - s.outsideEqual), (int)s.outside, (int)s.outsideEqual);
+    }
+
+    /// <summary>The alpha difference alone: a third of the work of <see cref="Sum"/>.</summary>
+    static Sums SumAlpha(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        var g = MemoryMarshal.Cast<Color32, uint>(goal);
+        var f = MemoryMarshal.Cast<Color32, uint>(fold);
+        int n = g.Length, i = 0;
+        long alphaSum = 0;
+        bool wholeSteps = true;
+        if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
+        {
+            var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
+            var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
+            var full = new Vector<uint>(255u);
+            Vector<uint> accAlpha = default;
+            var accWhole = Vector<uint>.AllBitsSet;
+            for (int k = 0; k < gv.Length; k++)
+            {
+                var ga = Vector.ShiftRightLogical(gv[k], 24);
+                var fa = Vector.ShiftRightLogical(fv[k], 24);
+                var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
+                accAlpha += d;
+                accWhole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, full);
+            }
+            alphaSum = Sum(accAlpha);
+            wholeSteps = accWhole == Vector<uint>.AllBitsSet;
+            i = gv.Length * Vector<uint>.Count;
+        }
+        for (; i < n; i++)
+        {
+            int d = Math.Abs((int)(g[i] >> 24) - (int)(f[i] >> 24));
+            alphaSum += d;
+            if (d != 0 && d != 255) wholeSteps = false;
+        }
+        return new Sums(0, 0, 0, alphaSum, wholeSteps);
+    }
+
+    static Sums Sum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
     {
         var g = MemoryMarshal.Cast<Color32, uint>(goal);
         var f = MemoryMarshal.Cast<Color32, uint>(fold);
@@ -223,11 +356,7 @@ public sealed class WinChecker
             if (d != 0 && d != 255) wholeSteps = false;
         }
 
-        // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
-        // summed the float way, in pixel order.
-        float alphaDifference = wholeSteps ? alphaSum / 255 : FloatAlphaSum(goal, fold);
-        int goalCount = n - (int)outside;
-        return new Counts(n, alphaDifference, goalCount, (int)(equal - outsideEqual), (int)outside, (int)outsideEqual);
+        return new Sums(outside, equal, outsideEqual, alphaSum, wholeSteps);
     }
 
     static long Sum(Vector<uint> v)

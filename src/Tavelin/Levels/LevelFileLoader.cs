@@ -126,9 +126,10 @@ public static class LevelFileLoader
         int i = 0;
         foreach (var p in array.EnumerateArray())
         {
-            var field = "goalContour[" + i + "]";
-            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(field, "must be a point [x, y]");
-            points.Add(new Vector2(ctx.Number(p[0], field), ctx.Number(p[1], field)));
+            // The field's name is made only for a failure: a pack has thousands of points.
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2) throw ctx.Fail(PointField(i), "must be a point [x, y]");
+            if (!Ctx.TryNumber(p[0], out float x) || !Ctx.TryNumber(p[1], out float y)) throw ctx.NumberFail(PointField(i), p);
+            points.Add(new Vector2(x, y));
             i++;
         }
         if (points.Count < 3) throw ctx.Fail("goalContour", "needs at least 3 points, has " + points.Count);
@@ -138,6 +139,8 @@ public static class LevelFileLoader
         if (crossing >= 0) throw ctx.Fail("goalContour", "is not a simple polygon: edge " + crossing + " touches or crosses another edge");
         return points;
     }
+
+    static string PointField(int i) => "goalContour[" + i + "]";
 
     static Sprite LoadPicture(Ctx ctx, string path)
     {
@@ -164,10 +167,11 @@ public static class LevelFileLoader
     static JsonDocument Open(string assetsDir, string file)
     {
         var path = Path.Combine(assetsDir, file);
-        string text;
+        byte[] text;
         try
         {
-            text = FileLimits.ReadAllText(path, FileLimits.LevelFileBytes);
+            // Parsed as UTF-8 bytes: no string of the whole file is made.
+            text = FileLimits.ReadAllBytes(path, FileLimits.LevelFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -175,7 +179,10 @@ public static class LevelFileLoader
         }
         try
         {
-            return JsonDocument.Parse(text, s_jsonOptions);
+            // A byte-order mark is allowed, as a text reader would skip it.
+            var json = text.AsMemory();
+            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            return JsonDocument.Parse(json, s_jsonOptions);
         }
         catch (JsonException e)
         {
@@ -257,12 +264,23 @@ public static class LevelFileLoader
             return v;
         }
 
-        public float Number(JsonElement v, string field)
+        public float Number(JsonElement v, string field) => TryNumber(v, out float f) ? f : throw NumberFail(field, v);
+
+        public static bool TryNumber(JsonElement v, out float f)
         {
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Fail(field, "must be a number");
-            float f = (float)d;
-            if (!float.IsFinite(f)) throw Fail(field, "must be a finite number");
-            return f;
+            f = 0;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) return false;
+            f = (float)d;
+            return float.IsFinite(f);
+        }
+
+        /// <summary>Why <paramref name="v"/> (or, for a point, one of its two numbers) is not a finite number.</summary>
+        public LevelFileException NumberFail(string field, JsonElement v)
+        {
+            if (v.ValueKind == JsonValueKind.Array)
+                foreach (var item in v.EnumerateArray())
+                    if (!TryNumber(item, out _)) return NumberFail(field, item);
+            return v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out _) ? Fail(field, "must be a number") : Fail(field, "must be a finite number");
         }
 
         public float Float(JsonElement obj, string field) => Number(obj.GetProperty(field), field);
@@ -290,15 +308,16 @@ public static class LevelFileLoader
             return new Vector3(Number(v[0], field), Number(v[1], field), Number(v[2], field));
         }
 
+        static string PrefoldNames() => string.Join(", ", Enum.GetNames<PrefoldType>());
+
         public PrefoldType Prefold(JsonElement obj, string field)
         {
             var v = obj.GetProperty(field);
-            var names = string.Join(", ", Enum.GetNames<PrefoldType>());
-            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be one of " + names);
+            if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be one of " + PrefoldNames());
             var s = v.GetString()!;
             // Names only: a number such as "3" would otherwise parse as an enum value.
             if (!Enum.TryParse<PrefoldType>(s, ignoreCase: false, out var t) || !Enum.IsDefined(t) || !char.IsLetter(s.FirstOrDefault()))
-                throw Fail(field, "\"" + s + "\" is not one of " + names);
+                throw Fail(field, "\"" + s + "\" is not one of " + PrefoldNames());
             return t;
         }
     }

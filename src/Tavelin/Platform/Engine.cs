@@ -269,11 +269,8 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Every live component of a type, in creation order.</summary>
-    public IEnumerable<T> FindAll<T>() where T : class
-    {
-        foreach (var c in m_all)
-            if (c is T t && !c.destroyed) yield return t;
-    }
+    /// <summary>Every live component of type <typeparamref name="T"/>; a foreach over it allocates nothing.</summary>
+    public ComponentsOf<T> FindAll<T>() where T : class => new(m_all);
 
     public T? FindFirst<T>() where T : class
     {

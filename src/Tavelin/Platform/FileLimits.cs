@@ -33,6 +33,20 @@ public static class FileLimits
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         if (fs.CanSeek && fs.Length > limit) throw new FileTooLargeException(path, limit);
         using var ms = new MemoryStream();
+        // A file of known size is read straight into its array: level packs and pictures are
+        // read at every start, and the copies through a buffer cost more than the files.
+        if (fs.CanSeek && fs.Length > 0)
+        {
+            var whole = new byte[fs.Length];
+            int read = fs.ReadAtLeast(whole, whole.Length, throwOnEndOfStream: false);
+            if (read < whole.Length) return whole[..read];
+            Span<byte> more = stackalloc byte[1];
+            if (fs.Read(more) == 0) return whole;
+            // It grew while being read: on through the bound with what came so far.
+            if (whole.Length + 1 > limit) throw new FileTooLargeException(path, limit);
+            ms.Write(whole);
+            ms.Write(more);
+        }
         var buffer = new byte[64 * 1024];
         int n;
         while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)

@@ -98,6 +98,13 @@ public class GameObject
         return component != null;
     }
 
+    /// <summary>The live components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), with no garbage.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in m_components) if (c is T t && !c.destroyed) results.Add(t);
+    }
+
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();

@@ -4,9 +4,7 @@ namespace Tavelin.Services;
 public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
 {
     public const string ObjectName = "Privacy Consent";
-    public const string Message =
-        "This desktop edition sends nothing over the network.\n"
-        + "The events it reports stay in events.jsonl in your data folder.";
+    public static string Message => Localization.Text("privacy_message");
 
     readonly List<Action> m_onClosed = new();
     public Button? closeButton { get; private set; }
@@ -38,7 +36,7 @@ public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
         title.rectTransform!.anchoredPosition = new Vector2(0, 220);
         title.rectTransform.sizeDelta = new Vector2(820, 100);
         var titleText = title.AddComponent<Text>();
-        titleText.text = "Privacy";
+        titleText.text = Localization.Text("privacy_title");
         titleText.fontSize = 72;
         titleText.bold = true;
         titleText.color = new Color(0.2f, 0.2f, 0.25f);
@@ -62,7 +60,7 @@ public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
         var label = GameObject.CreateUI("Label", ok.transform);
         label.rectTransform!.Stretch();
         var labelText = label.AddComponent<Text>();
-        labelText.text = "OK";
+        labelText.text = Localization.Text("ok_button");
         labelText.fontSize = 60;
     }
 

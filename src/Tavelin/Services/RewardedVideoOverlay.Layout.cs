@@ -6,9 +6,9 @@ namespace Tavelin.Services;
 // The panel's look: a dark card on a near-black backdrop, labelled plainly as a stand-in.
 public sealed partial class RewardedVideoOverlay
 {
-    public const string Title = "SPONSORED VIDEO";
-    public const string Notice = "A stand-in for the publisher's video:\nthis desktop edition plays no real ads.";
-    public const string CollectLabel = "COLLECT REWARD";
+    public static string Title => Localization.Text("video_title");
+    public static string Notice => Localization.Text("video_notice");
+    public static string CollectLabel => Localization.Text("video_collect");
 
     static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f, 0.94f);
     static readonly Color Card = new(0.13f, 0.15f, 0.21f, 1f);

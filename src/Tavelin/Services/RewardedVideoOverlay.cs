@@ -118,7 +118,8 @@ public sealed partial class RewardedVideoOverlay : Component, ICloseOnEscape
         float shown = MathF.Min(watched, length);
         progressFill.anchorMax = new Vector2(shown / length, 1);
         int left = (int)MathF.Ceiling(length - shown - 1e-4f);
-        countdown.text = reachedEnd ? "Reward earned!" : "Reward in " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        countdown.text = reachedEnd ? Localization.Text("video_reward_earned")
+            : Localization.Text("video_reward_in", left.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // The "film": a sheet that keeps turning while the video plays and rests when it ends.
         m_sheet.localAngle = reachedEnd ? 0 : shown * 72f;
     }

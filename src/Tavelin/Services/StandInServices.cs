@@ -10,6 +10,8 @@ public static class StandInServices
         settings ??= new StandInSettings { RewardedAvailable = options.RewardedVideos };
         var services = engine.Services;
         if (services.Get<IClock>() == null) services.Set<IClock>(SystemClock.Instance);
+        if (services.Get<ILocalNotifications>() == null) services.Set<ILocalNotifications>(new StandInNotifications());
+        if (services.Get<IUrlOpener>() == null) services.Set<IUrlOpener>(new StandInUrlOpener());
         if (services.Get<EventLog>() == null) services.Set(EventLog.InDataFolder(options.DataDir, engine));
         var log = services.Get<EventLog>()!;
         if (services.Get<IPublisherServices>() == null)

@@ -19,9 +19,11 @@ public sealed partial class ShopController : Component
     }
 
     /// <summary>A pack's title and its two badge colours.</summary>
-    public sealed class PackInfo(string name, Color color1, Color color2)
+    public sealed class PackInfo(string name, Color color1, Color color2, string? textKey = null, string? textArg = null)
     {
         public string name { get; } = name;
+        /// <summary>The label as drawn, in the player's language when it has a text key.</summary>
+        public string text => textKey == null ? name : Localization.Text(textKey, textArg);
         public Color color1 { get; } = color1;
         public Color color2 { get; } = color2;
     }
@@ -343,7 +345,7 @@ public sealed partial class ShopController : Component
         if (selectedPack >= 0 && selectedPack < packLabels.Count)
         {
             var label = packLabels[selectedPack];
-            if (packLabelText != null) packLabelText.text = label.name;
+            if (packLabelText != null) packLabelText.text = label.text;
             if (packLabelBadge1 != null) packLabelBadge1.color = label.color1;
             if (packLabelBadge2 != null) packLabelBadge2.color = label.color2;
         }

@@ -44,7 +44,7 @@ public sealed class SkinCatalogue
         foreach (var s in m_packs.SelectMany(p => p))
             if (!seen.Add(s.name)) throw new ArgumentException("Skin names are unique; \"" + s.name + "\" is there twice.", nameof(packs));
         packLabels = Enumerable.Range(0, PackCount)
-            .Select(i => labels != null && i < labels.Count ? labels[i] : new ShopController.PackInfo("PACK " + (i + 1), Color.white, Color.white))
+            .Select(i => labels != null && i < labels.Count ? labels[i] : new ShopController.PackInfo("PACK " + (i + 1), Color.white, Color.white, "pack_id", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))
             .ToArray();
     }
 
@@ -144,10 +144,10 @@ public sealed class SkinCatalogue
         ];
         ShopController.PackInfo[] labels =
         [
-            new("CLASSIC", new Color(0.36f, 0.81f, 0.62f), new Color(1f, 0.85f, 0.3f)),
-            new("BOLD", new Color(1f, 0.48f, 0.35f), new Color(0.54f, 0.31f, 0.82f)),
-            new("RARE", new Color(0.42f, 0.45f, 0.5f), new Color(0.97f, 0.73f, 0.16f)),
-            new("MY SKINS", Color.white, Color.white),
+            new("CLASSIC", new Color(0.36f, 0.81f, 0.62f), new Color(1f, 0.85f, 0.3f), "pack_classic"),
+            new("BOLD", new Color(1f, 0.48f, 0.35f), new Color(0.54f, 0.31f, 0.82f), "pack_bold"),
+            new("RARE", new Color(0.42f, 0.45f, 0.5f), new Color(0.97f, 0.73f, 0.16f), "pack_rare"),
+            new("MY SKINS", Color.white, Color.white, "pack_my_skins"),
         ];
         var custom = Enumerable.Range(1, CustomSlotCount).Select(i => (ShopController.Skin)CreateCustomSlot(CustomSlotPrefix + i)).ToArray();
         return new SkinCatalogue([classic, bold, rare, custom], labels);

@@ -125,6 +125,34 @@ public class FoldCommitTests
         Assert.All(paper.MirrorMesh!.Vertices.ToArray(), v => Assert.InRange(v.Y * Paper.BufferScale, -0.2f, 1.2f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_undo_while_a_finishing_fold_eases_in_is_refused_and_one_after_it_lands_unfolds_the_sheet(bool waitForLanding)
+    {
+        using var rig = new PaperRig();
+        var paper = rig.Paper;
+        double whole = MeshMath.Area(paper.BufferMesh);
+        paper.OnFoldComplete += () => paper.FinishFold(new Vector3(0, 0, 0), new Vector3(0, 2, 0));
+        rig.Fold(new(0, 1.8f), Line(new(0, 1.8f), new(0.3f, 0.6f)));
+        Assert.True(paper.IsFinishingFold);
+        if (waitForLanding) rig.Host.AdvanceSeconds(0.3f);
+
+        bool accepted = paper.RevertFold();
+        rig.Host.AdvanceSeconds(0.4f);
+
+        Assert.Equal(waitForLanding, accepted);
+        Assert.False(paper.IsFinishingFold || paper.IsRevertingFold);
+        Assert.Equal(waitForLanding ? 0 : 1, paper.StepCount);
+        // Folded, the top half lies over y 0 to 1; given back, the sheet reaches y 2 again in one layer.
+        Assert.Equal(waitForLanding ? 2f : 1f, paper.GetBounds().max.Y, 2);
+        Assert.Equal(whole, MeshMath.Area(paper.BaseMesh) + MeshMath.Area(paper.MirrorMesh), 3);
+        if (waitForLanding) Assert.Null(paper.MirrorMesh);
+        // Refused, a second try after the landing is accepted.
+        if (!waitForLanding) Assert.True(rig.Undo());
+        Assert.Equal(0, paper.StepCount);
+    }
+
     [Fact]
     public void Forced_death_shows_the_grey_look_in_the_same_frame_even_from_the_handler_or_while_held()
     {

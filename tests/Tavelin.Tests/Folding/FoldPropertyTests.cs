@@ -71,6 +71,41 @@ public class FoldPropertyTests
         Assert.Null(paper.MergedMesh);
     }
 
+    public static TheoryData<int> Seeds()
+    {
+        var data = new TheoryData<int>();
+        for (int seed = 101; seed <= 124; seed++) data.Add(seed);
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Seeds))]
+    public void Every_flap_lies_in_front_of_the_whole_sheet_it_folds_on_every_frame_of_the_drag(int seed)
+    {
+        var rnd = new Random(seed);
+        using var rig = new PaperRig();
+        var paper = rig.Paper;
+        int frames = 0;
+        for (int move = 0; move < 8; move++)
+        {
+            var press = Paper.BufferScale * RandomPointOn(paper.BufferMesh!, rnd);
+            var target = Random(rnd, 2.5f);
+            rig.Host.PressWorld(press);
+            for (int i = 1; i <= 8; i++)
+            {
+                rig.Host.MoveToWorld(Vector2.Lerp(press, target, i / 8f));
+                if (paper.MirrorMesh is not { vertexCount: > 0 } flap || !paper.IsDragging()) continue;
+                frames++;
+                // The camera looks along +z: smaller z is nearer.
+                float sheetNearest = paper.BufferMesh!.Vertices.ToArray().Min(v => v.Z);
+                float flapFarthest = flap.Vertices.ToArray().Max(v => v.Z);
+                Assert.True(flapFarthest < sheetNearest, $"fold {move + 1}, frame {i}: flap reaches z {flapFarthest}, sheet is at {sheetNearest}");
+            }
+            rig.Host.Release();
+            rig.Host.Step();
+        }
+        Assert.True(frames > 8);
+    }
+
     static Vector2 Random(Random rnd, float half)
         => new((float)(rnd.NextDouble() * 2 - 1) * half, (float)(rnd.NextDouble() * 2 - 1) * half);
 

@@ -28,6 +28,32 @@ public class BonusTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_undo_key_while_a_won_stage_snaps_onto_its_fold_changes_nothing_and_after_it_takes_the_fold_back(bool afterLanding)
+    {
+        using var g = new GameHost(testKeys: true);
+        g.WaitForLevel();
+        g.GoToLevel(5);
+        var game = g.Game;
+        g.MatchIs(100);
+        g.WaitForView();
+        var before = game.paper.BufferMesh;
+        g.Fold(g.Solution()[0]);
+        Assert.True(game.paper.IsFinishingFold);
+        int folds = game.folds;
+        if (afterLanding) g.Host.StepUntil(() => !game.paper.IsFinishingFold, 1);
+        g.Host.PressKey(KeyCode.A);
+        g.Settle();
+
+        Assert.False(game.paper.IsFinishingFold);
+        Assert.Equal(afterLanding ? 0 : 1, game.paper.StepCount);
+        Assert.Equal(afterLanding ? folds + 1 : folds, game.folds);
+        // Given back, the sheet is the one from before the fold; kept, it is the folded one.
+        Assert.Equal(afterLanding, ReferenceEquals(before, game.paper.BufferMesh));
+    }
+
+    [Theory]
     [InlineData("en")]
     [InlineData("zh")]
     [InlineData("ko")]
@@ -94,6 +120,7 @@ public class BonusTests
         Assert.Equal(expected, Tavelin.App.Ui.UiKit.TextOf(game.bonusLevelLabel).text);
         Assert.False(game.bonusLevelLabel.GetComponent<Animator>()!.GetBool("hide"));
         Assert.Equal(45, game.gameoverUI_Label.fontSize);
+        Assert.Equal(language switch { "zh" => "关卡完成！", "ko" => "레벨 완료!", _ => "level complete!" }, game.bonusLevelLabelField.text);
         Assert.False(game.bossHp[0].transform.parent!.gameObject.activeSelf);
         Assert.False(game.gameoverRewardGemsContainer.transform.GetChild(0).gameObject.activeSelf);
 

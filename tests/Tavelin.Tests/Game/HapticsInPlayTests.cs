@@ -110,4 +110,37 @@ public class HapticsInPlayTests
         g.Claim();
         Assert.Equal("", Felt());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_calm_paper_option_adds_a_continuous_effect_that_follows_each_drag_and_stops_when_the_finger_rests(bool asmr)
+    {
+        using var g = new GameHost(remote: asmr ? Options(GameOptions.ASMRPaper) : null);
+        g.WaitForLevel();
+        bool Continuous(HapticRequest r) => r.kind is not (HapticRequestKind.Impact or HapticRequestKind.Notification);
+        // The sheet of the level on screen reset the effect when it was set up.
+        Assert.Equal(asmr, Haptics().requests.Any(r => r.kind == HapticRequestKind.ResetContinuous));
+        g.MatchIs(10);
+        for (int fold = 0; fold < 2; fold++)
+        {
+            Haptics().ClearRequests();
+            // Held still for half a second at the end, the finger lets the effect fade and stop while still down.
+            g.Fold(fold == 0 ? F(0, 0, 0, 1) : F(0, 0, 1, 0), holdSeconds: 0.5f, release: false);
+            var felt = Haptics().requests.Where(Continuous).ToList();
+            g.Host.Release();
+            if (!asmr)
+            {
+                Assert.Empty(felt);
+                continue;
+            }
+            Assert.Equal(HapticRequestKind.StartContinuous, felt[0].kind);
+            Assert.Equal(HapticRequestKind.StopContinuous, felt[^1].kind);
+            var updates = felt.Where(r => r.kind == HapticRequestKind.UpdateContinuous).ToList();
+            Assert.Equal(felt.Count - 2, updates.Count);
+            Assert.All(updates, u => Assert.InRange(u.intensity, 1e-6f, 0.5f));
+            Assert.All(updates, u => Assert.Equal(0f, u.sharpness));
+            Assert.False(Haptics().continuousPlaying);
+        }
+    }
 }

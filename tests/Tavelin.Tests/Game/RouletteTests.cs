@@ -1,3 +1,4 @@
+using Tavelin.Audio;
 using Tavelin.App;
 using Tavelin.Game;
 using Tavelin.Skins;
@@ -15,9 +16,9 @@ public class RouletteTests
     };
 
     /// <summary>A won level 7 with a full season of season 2: the panel with its get-reward button.</summary>
-    static GameHost Open(RewardedVideoStub videos, bool allSkinsOwned = false)
+    static GameHost Open(RewardedVideoStub videos, bool allSkinsOwned = false, string rewards = "60_15_500_98")
     {
-        var g = new GameHost(remote: s_remote, services: videos.Install);
+        var g = new GameHost(remote: new Dictionary<string, string>(s_remote) { ["rewards"] = rewards }, services: videos.Install);
         g.WaitForLevel();
         g.Prefs.SetInt(GameController.HuntNumberKey, 2);
         g.Prefs.SetInt(GameController.HuntStateKey, 4);
@@ -191,13 +192,41 @@ public class RouletteTests
             Assert.True(g.Host.StepUntil(() => game.hiddenItemUI_NoThanks.gameObject.activeSelf, 3.5f));
             close = game.hiddenItemUI_NoThanks;
         }
+        Assert.Equal(0, Audio(g).Played().Count(c => c == "stickerRouletteShow"));
         g.Host.Tap(close.gameObject);
         Assert.True(g.Host.StepUntil(() => game.gameoverUI.activeSelf, 3), "no win screen after the panel");
+        // The win screen after the panel opens to the roulette's sound, once.
+        Assert.Equal(1, Audio(g).Played().Count(c => c == "stickerRouletteShow"));
         // The panel stays only as the season view inside the win screen, without its buttons.
         Assert.False(game.hiddenItemUI.activeSelf && game.hiddenItemUI_GetReward.gameObject.activeSelf);
         Assert.False(game.shouldCallWinRountineOnDismiss);
         Assert.Equal(denies ? 1 : 0, g.Events().Count(e => PlayThroughTests.Is(e, "design", "RollAgain:Deny", null)));
         g.Claim();
         Assert.Equal(8, g.Prefs.GetInt("level", 0));
+    }
+
+    static SilentAudioOutput Audio(GameHost g) => (SilentAudioOutput)g.Host.Engine.Services.Get<IAudioOutput>()!;
+
+    [Theory]
+    [InlineData("1_15_500_98", 0)]
+    [InlineData("2_15_500_98", 1)]
+    public void A_gem_tile_flies_its_gems_in_with_thirteen_ticks_even_when_it_is_worth_nothing(string rewards, int unit)
+    {
+        var videos = new RewardedVideoStub { Available = false };
+        using var g = Open(videos, allSkinsOwned: true, rewards: rewards);
+        var game = g.Game;
+        int before = g.Prefs.GetInt("gems", 0);
+        int resources = g.Events().Count(e => e.GetProperty("kind").GetString() == "resource");
+        Audio(g).ClearRequests();
+        Spin(g, game.hiddenItemUI_GetReward);
+        g.Host.AdvanceSeconds(2);
+
+        int won = Won(game).Single();
+        Assert.Contains(game.rouletteGems[won], new[] { unit, 2 * unit, 3 * unit });
+        Assert.Equal(before + game.rouletteGems[won], g.Prefs.GetInt("gems", 0));
+        Assert.Equal(13, Audio(g).Played().Count(c => c == "gemPickup"));
+        Assert.Equal(13, game.gemsEmitter.bursts.Count);
+        // Nothing paid is no resource event.
+        Assert.Equal(resources + (unit > 0 ? 1 : 0), g.Events().Count(e => e.GetProperty("kind").GetString() == "resource"));
     }
 }

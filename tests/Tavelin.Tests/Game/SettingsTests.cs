@@ -161,7 +161,7 @@ public class SettingsTests
     [Theory]
     [InlineData("en", "DRAG PAPER TO FOLD", "SKINS", "SKIP", "OUT OF MOVES!", "CLAIM x5", "NO THANKS", "RETRY")]
     [InlineData("zh", "拖拽纸张来折叠", "皮肤", "跳过", "没步数了！", "领取x5", "继续游戏", "重试")]
-    [InlineData("ko", "종이 접기", "스킨", "버킷", "이동 중!", "청구 x5", "괜찮습니다", "다시 해 보다")]
+    [InlineData("ko", "종이를 드래그해서 접으세요", "스킨", "건너뛰기", "횟수를 다 썼어요!", "받기 x5", "괜찮습니다", "다시 하기")]
     public void The_fixed_labels_read_in_the_device_language(string language, string drag, string skins, string skip, string outOfMoves,
         string claimMore, string noThanks, string retry)
     {

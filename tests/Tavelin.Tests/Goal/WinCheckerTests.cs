@@ -243,4 +243,130 @@ public class WinCheckerTests
         }
         Assert.Equal(Reference(goal, fold), WinChecker.Compare(goal, fold));
     }
+
+    /// <summary>Draws a band of rows (none when first &gt; last) after clearing to a colour.</summary>
+    static SoftwareSilhouetteTarget Drawn(Color32 clear, int first, int last, Color32 ink)
+    {
+        var t = new SoftwareSilhouetteTarget(10);
+        t.Clear(new Color32(9, 9, 9, 9));
+        t.Clear(clear);
+        if (first <= last)
+        {
+            var band = Rows(first, last);
+            t.DrawMesh(band, Matrix4x4.Identity, Matrix4x4.CreateOrthographicOffCenter(-0.62f, 0.62f, -0.62f, 0.62f, -1000f, 1000f), ink);
+        }
+        return t;
+    }
+
+    // Goal rows, sheet rows, and the colours: opaque silhouettes, and clears and inks whose
+    // alphas are not whole steps apart (the float path), or whose clears differ.
+    [Theory]
+    [InlineData(0, 1, 5, 8, 0, 0, 255)]   // apart
+    [InlineData(2, 6, 4, 9, 0, 0, 255)]   // overlapping
+    [InlineData(3, 4, 0, 9, 0, 0, 255)]   // one inside the other
+    [InlineData(1, 0, 3, 5, 0, 0, 255)]   // no goal drawn
+    [InlineData(1, 0, 1, 0, 0, 0, 255)]   // nothing drawn at all
+    [InlineData(0, 9, 1, 0, 0, 0, 255)]   // no sheet, the goal everywhere
+    [InlineData(2, 3, 6, 7, 0, 255, 255)] // the clears differ by a whole step
+    [InlineData(2, 3, 6, 7, 0, 100, 255)] // the clears differ by part of a step
+    [InlineData(2, 3, 6, 7, 0, 0, 128)]   // a half-transparent ink
+    public void Comparing_only_the_drawn_rows_counts_what_the_whole_pass_counts(int g0, int g1, int f0, int f1, byte goalClearAlpha, byte foldClearAlpha, byte inkAlpha)
+    {
+        var goal = Drawn(new Color32(0, 0, 0, goalClearAlpha), g0, g1, new Color32(255, 255, 255, inkAlpha));
+        var fold = Drawn(new Color32(0, 0, 0, foldClearAlpha), f0, f1, new Color32(255, 255, 255, inkAlpha));
+        var whole = WinChecker.Compare(goal.Pixels, fold.Pixels);
+        Assert.Equal(Reference(goal.Pixels.ToArray(), fold.Pixels.ToArray()), whole);
+        Assert.Equal(whole, WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn));
+        // The plain score's pass counts the same alpha difference.
+        var alpha = WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn, full: false);
+        Assert.Equal((whole.total, whole.alphaDifference), (alpha.total, alpha.alphaDifference));
+    }
+}
+
+/// <summary>The matcher draws and compares again only when what it compares changed.</summary>
+public class WinCheckerChangeTests
+{
+    static readonly Vector3[] BottomRows = [new(-3, -3, 0), new(3, -3, 0), new(3, -1.5f, 0), new(-3, -1.5f, 0)];
+    static readonly Vector3[] TopRows = [new(-3, 3, 0), new(3, 3, 0), new(3, 1.5f, 0), new(-3, 1.5f, 0)];
+
+    static WinChecker Checker() => new(new SoftwareSilhouetteTarget(10), new SoftwareSilhouetteTarget(10)) { stars = false, easy100 = false };
+
+    static (Vector3[] v, Vector2[] uv, int[] t) Band(float y0, float y1)
+        => ([new(-1, y0, 0), new(1, y0, 0), new(1, y1, 0), new(-1, y1, 0)], new Vector2[4], [0, 1, 2, 0, 2, 3]);
+
+    [Fact]
+    public void A_mesh_rewritten_in_place_is_drawn_again_only_when_its_contents_changed()
+    {
+        var w = Checker();
+        w.UpdateGoal(BottomRows, new LevelData());
+        var sheet = new Mesh();
+        var low = Band(-0.6f, -0.38f);
+        sheet.Write(low.v, low.uv, low.t);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        sheet.Write(low.v, low.uv, low.t);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((1, 1), (w.sheetDraws, w.comparisons));
+
+        var high = Band(0.38f, 0.6f);
+        sheet.Write(high.v, high.uv, high.t);
+        Assert.Equal(60f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((2, 2), (w.sheetDraws, w.comparisons));
+        // The same mesh as a flap instead of the merged sheet draws the same image, but is another drawing.
+        Assert.Equal(60f, w.CalculateWinPercentage(null, null, sheet));
+        Assert.Equal(3, w.sheetDraws);
+    }
+
+    [Fact]
+    public void A_new_goal_is_compared_with_the_sheet_already_drawn()
+    {
+        var w = Checker();
+        var sheet = new Mesh();
+        var low = Band(-0.6f, -0.38f);
+        sheet.Write(low.v, low.uv, low.t);
+        w.UpdateGoal(BottomRows, new LevelData());
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        w.UpdateGoal(TopRows, new LevelData());
+        Assert.Equal(60f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal((1, 2), (w.sheetDraws, w.comparisons));
+    }
+
+    [Fact]
+    public void Turning_stars_on_over_a_still_sheet_scores_as_a_matcher_with_stars_from_the_start()
+    {
+        var sheet = new Mesh();
+        var b = Band(-0.6f, -0.2f);
+        sheet.Write(b.v, b.uv, b.t);
+        var w = Checker();
+        w.UpdateGoal(BottomRows, new LevelData());
+        float plain = w.CalculateWinPercentage(sheet, null, null);
+        w.stars = true;
+        var starred = Checker();
+        starred.stars = true;
+        starred.UpdateGoal(BottomRows, new LevelData());
+        Assert.Equal(starred.CalculateWinPercentage(sheet, null, null), w.CalculateWinPercentage(sheet, null, null));
+        w.stars = false;
+        Assert.Equal(plain, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(1, w.sheetDraws);
+    }
+
+    [Fact]
+    public void Each_call_scores_anew_so_the_climb_to_100_goes_on_while_the_sheet_is_still()
+    {
+        var w = Checker();
+        w.easy100 = true;
+        // A band one row short of the goal agrees on 90 % of the image; the multiplier lifts it
+        // to 98, where the climb starts.
+        w.UpdateGoal(BottomRows, new LevelData { progressMultiplier = 1.09f });
+        var sheet = new Mesh();
+        var b = Band(-0.6f, -0.45f);
+        sheet.Write(b.v, b.uv, b.t);
+        float first = w.CalculateWinPercentage(sheet, null, null);
+        Assert.Equal(98f, first);
+        w.Refresh(0.125f);
+        Assert.Equal(99f, w.CalculateWinPercentage(sheet, null, null));
+        w.Refresh(0.5f);
+        Assert.Equal(100f, w.CalculateWinPercentage(sheet, null, null));
+        Assert.Equal(1, w.comparisons);
+    }
 }

@@ -75,6 +75,16 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.Equal((3, 1.5f, 80f), (l.foldsToPass, l.progressMultiplier, l.passRate));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pack_saved_with_or_without_a_byte_order_mark_loads(bool mark)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(PackJson);
+        System.IO.File.WriteAllBytes(Path.Combine(m_assets, File), mark ? [0xEF, 0xBB, 0xBF, .. bytes] : bytes);
+        Assert.Equal(new[] { "Half", "Corner" }, LevelFileLoader.LoadLevelPack(m_assets, File).levels.Select(l => l.name));
+    }
+
     [Fact]
     public void A_level_may_carry_the_drags_that_win_it()
     {
@@ -113,6 +123,8 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 1e39]]", L1 + "\"goalContour[2]\": must be a finite number")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2]]", L1 + "\"goalContour[2]\": must be a point [x, y]")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, \"2\"]]", L1 + "\"goalContour[2]\": must be a number")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[null, -2], [2, -2], [-2, 2]]", L1 + "\"goalContour[0]\": must be a number")]
+    [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [1e39, \"x\"], [-2, 2]]", L1 + "\"goalContour[1]\": must be a finite number")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, -2], [-2, 2.5]]", L1 + "\"goalContour\": every point must lie within ±2.48 world units")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [2, 2], [2, -2], [-2, 2]]", L1 + "\"goalContour\": is not a simple polygon: edge 0 touches or crosses another edge")]
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [0, -2], [2, -2]]", L1 + "\"goalContour\": is not a simple polygon: edge 0 touches or crosses another edge")]

@@ -43,12 +43,12 @@ public static class CityScene
         var canvas = Canvas.Create("Canvas");
         var root = canvas.transform;
 
-        var title = Label("Title", root, "MY CITY", 130, Color.white, Top(0, -190), new Vector2(1000, 180));
+        var title = Label("Title", root, Localization.Text("city_title"), 130, Color.white, Top(0, -190), new Vector2(1000, 180));
         title.bold = true;
         title.outlineColor = Ink;
 
         var panel = Box("BalancePanel", root, Top(0, -470), new Vector2(640, 300), Color.white.WithAlpha(0.92f), 60);
-        Label("GemsLabel", panel.transform, "GEMS", 52, Ink.WithAlpha(0.7f), new Anchor(new(0.5f, 0.5f), new(0, 95)), new Vector2(600, 70));
+        Label("GemsLabel", panel.transform, Localization.Text("city_gems"), 52, Ink.WithAlpha(0.7f), new Anchor(new(0.5f, 0.5f), new(0, 95)), new Vector2(600, 70));
         Tavelin.App.Ui.Icons.AddIcon(Element("GemIcon", panel.transform, new Anchor(new(0.5f, 0.5f), new(-200, -35)), new Vector2(110, 110)), Tavelin.App.Ui.Icons.Gem, Color.white);
         var balance = Label(CityController.BalanceObjectName, panel.transform, "0", 150, Ink, new Anchor(new(0.5f, 0.5f), new(60, -35)), new Vector2(420, 170));
         balance.bold = true;
@@ -56,15 +56,15 @@ public static class CityScene
         BuildSkyline(root);
 
         var build = ButtonBox(CityController.BuildObjectName, root, BuildButtonCentre, new Color(1f, 0.6f, 0.2f));
-        var buildLabel = Label("Label", build.transform, "BUILD", 86, Color.white, new Anchor(new(0.5f, 0.5f), new(0, 24)), new Vector2(600, 100));
+        var buildLabel = Label("Label", build.transform, Localization.Text("city_build"), 86, Color.white, new Anchor(new(0.5f, 0.5f), new(0, 24)), new Vector2(600, 100));
         buildLabel.bold = true;
-        Label("Price", build.transform, CityController.BuildPrice + " GEMS", 46, Color.white.WithAlpha(0.9f), new Anchor(new(0.5f, 0.5f), new(0, -50)), new Vector2(600, 60));
+        Label("Price", build.transform, Localization.Text("city_price", CityController.BuildPrice.ToString(System.Globalization.CultureInfo.InvariantCulture)), 46, Color.white.WithAlpha(0.9f), new Anchor(new(0.5f, 0.5f), new(0, -50)), new Vector2(600, 60));
         AnimationClips.AddStandard(build).SetBool("feature", true);
 
-        var hint = Label("BuildHint", root, "Collect " + CityController.BuildPrice + " gems to build", 58, Ink, Bottom(BuildButtonCentre), new Vector2(960, 160));
+        var hint = Label("BuildHint", root, Localization.Text("city_build_hint", CityController.BuildPrice.ToString(System.Globalization.CultureInfo.InvariantCulture)), 58, Ink, Bottom(BuildButtonCentre), new Vector2(960, 160));
 
         var play = ButtonBox("Play", root, PlayButtonCentre, new Color(0.2f, 0.64f, 0.46f));
-        Label("Label", play.transform, "PLAY", 90, Color.white, new Anchor(new(0.5f, 0.5f), Vector2.Zero), new Vector2(600, 120)).bold = true;
+        Label("Label", play.transform, Localization.Text("city_play"), 90, Color.white, new Anchor(new(0.5f, 0.5f), Vector2.Zero), new Vector2(600, 120)).bold = true;
 
         var cityGo = new GameObject("City");
         var city = cityGo.AddComponent<CityController>();

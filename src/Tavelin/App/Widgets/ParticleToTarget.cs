@@ -27,6 +27,8 @@ public sealed class ParticleToTarget : Component
             return;
         }
         system.Play();
+        // Made now rather than on the first pulled frame, so play itself allocates nothing.
+        s_buffer.Require();
     }
 
     protected internal override void Update()

@@ -28,6 +28,19 @@ public interface ISilhouetteTarget : IDisposable
     void ReadPixels(Color32[] into);
 }
 
+/// <summary>A silhouette image kept in memory, read in place instead of copied out.</summary>
+public interface IReadableSilhouette
+{
+    /// <summary>The image as <see cref="ISilhouetteTarget.ReadPixels"/> would copy it; valid until the next change.</summary>
+    ReadOnlySpan<Color32> Pixels { get; }
+
+    /// <summary>The rows that may hold anything but the colour of the last clear.</summary>
+    DrawnRows Drawn { get; }
+}
+
+/// <summary>Rows <paramref name="first"/> to <paramref name="last"/> (none when first &gt; last) may differ from <paramref name="clear"/>; all others are it.</summary>
+public readonly record struct DrawnRows(int first, int last, Color32 clear);
+
 /// <summary>Makes silhouette targets; the hosts choose the implementation.</summary>
 public interface ISilhouetteTargetFactory
 {

@@ -83,11 +83,11 @@ public sealed class Material
     public void DisableKeyword(string keyword) => m_keywords.Remove(keyword);
     public bool IsKeywordEnabled(string keyword) => m_keywords.Contains(keyword);
 
-    public IReadOnlyDictionary<string, float> Floats => m_floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => m_vectors;
-    public IReadOnlyDictionary<string, Color> Colors => m_colors;
-    public IReadOnlyDictionary<string, Texture?> Textures => m_textures;
-    public IReadOnlyCollection<string> Keywords => m_keywords;
+    public ReadOnlyMap<string, float> Floats => new(m_floats);
+    public ReadOnlyMap<string, Vector4> Vectors => new(m_vectors);
+    public ReadOnlyMap<string, Color> Colors => new(m_colors);
+    public ReadOnlyMap<string, Texture?> Textures => new(m_textures);
+    public ReadOnlySetView<string> Keywords => new(m_keywords);
 }
 
 /// <summary>Shader values every material sees, such as the skins' shared clock.</summary>
@@ -100,8 +100,8 @@ public sealed class ShaderGlobals
     public float GetFloat(string name) => m_floats.TryGetValue(name, out var v) ? v : 0f;
     public void SetVector(string name, Vector4 value) => m_vectors[name] = value;
     public Vector4 GetVector(string name) => m_vectors.TryGetValue(name, out var v) ? v : default;
-    public IReadOnlyDictionary<string, float> Floats => m_floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => m_vectors;
+    public ReadOnlyMap<string, float> Floats => new(m_floats);
+    public ReadOnlyMap<string, Vector4> Vectors => new(m_vectors);
 }
 
 public static class Shader

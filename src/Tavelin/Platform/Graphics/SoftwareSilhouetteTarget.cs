@@ -36,7 +36,7 @@ public static class SilhouetteProjection
 /// left-and-bottom fill rule, so that shared edges cover each pixel once and the image matches
 /// the GPU target pixel for pixel.
 /// </summary>
-public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget
+public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilhouette
 {
     public const int MaxSize = 4096;
 
@@ -52,6 +52,10 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget
     int[] m_fy = new int[64];
     byte[] m_state = new byte[64];
     bool m_disposed;
+    // Rows drawn since the image was last cleared to m_clearColor: clearing to the same colour
+    // again touches only those. The whole image counts as drawn until the first clear.
+    uint m_clearColor;
+    int m_dirtyMin, m_dirtyMax;
 
     const byte StateNear = 0, StateFar = 1, StateInvalid = 2;
 
@@ -60,6 +64,8 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget
         if (size <= 0 || size > MaxSize) throw new ArgumentOutOfRangeException(nameof(size), size, $"A silhouette image is 1 to {MaxSize} pixels wide.");
         m_size = size;
         m_pixels = new Color32[size * size];
+        m_dirtyMin = 0;
+        m_dirtyMax = size - 1;
     }
 
     public int width => m_size;
@@ -68,7 +74,22 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget
     public void Clear(Color32 color)
     {
         ThrowIfDisposed();
-        Words(m_pixels).Fill(Pack(color));
+        uint c = Pack(color);
+        if (c != m_clearColor) (m_dirtyMin, m_dirtyMax) = (0, m_size - 1);
+        if (m_dirtyMin <= m_dirtyMax) Words(m_pixels).Slice(m_dirtyMin * m_size, (m_dirtyMax - m_dirtyMin + 1) * m_size).Fill(c);
+        m_clearColor = c;
+        (m_dirtyMin, m_dirtyMax) = (m_size, -1);
+    }
+
+    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor));
+
+    public ReadOnlySpan<Color32> Pixels
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return m_pixels;
+        }
     }
 
     public void ReadPixels(Color32[] into)
@@ -192,6 +213,8 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget
         int minY = Math.Max(0, CeilShift(Math.Min(y0, Math.Min(y1, y2))));
         int maxY = Math.Min(n - 1, FloorShift(Math.Max(y0, Math.Max(y1, y2))));
         if (minX > maxX || minY > maxY) return;
+        if (minY < m_dirtyMin) m_dirtyMin = minY;
+        if (maxY > m_dirtyMax) m_dirtyMax = maxY;
 
         var e0 = new Edge(x0, y0, x1, y1, minY);
         var e1 = new Edge(x1, y1, x2, y2, minY);

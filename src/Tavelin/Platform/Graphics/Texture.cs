@@ -18,7 +18,9 @@ public abstract class Texture
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    Color32[] m_pixels;
+    // Made on first use: most textures stand for a picture file the desktop loads itself, and
+    // the level packs name a picture per bonus level.
+    Color32[]? m_pixelBuffer;
     int m_width, m_height;
 
     public Texture2D(int width, int height)
@@ -26,8 +28,9 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         m_width = width;
         m_height = height;
-        m_pixels = new Color32[width * height];
     }
+
+    Color32[] m_pixels => m_pixelBuffer ??= new Color32[m_width * m_height];
 
     /// <summary>A texture that stands for an image file; its pixels load on demand.</summary>
     public static Texture2D FromAsset(string assetPath, int width, int height)
@@ -44,7 +47,7 @@ public sealed class Texture2D : Texture
     public void SetPixels32(Color32[] pixels)
     {
         if (pixels.Length != m_pixels.Length) throw new ArgumentException("The pixel count does not match the texture size.");
-        m_pixels = (Color32[])pixels.Clone();
+        m_pixelBuffer = (Color32[])pixels.Clone();
         assetPath = null;
     }
 
@@ -60,7 +63,7 @@ public sealed class Texture2D : Texture
     {
         m_width = width;
         m_height = height;
-        m_pixels = new Color32[width * height];
+        m_pixelBuffer = null;
         version++;
     }
 

@@ -9,6 +9,7 @@ public sealed class EventSystem
 {
     readonly Engine m_engine;
     readonly List<Graphic> m_hits = new();
+    readonly List<Graphic> m_graphics = new();
     Selectable? m_pressed;
 
     internal EventSystem(Engine engine) { m_engine = engine; }
@@ -57,15 +58,19 @@ public sealed class EventSystem
         return best;
     }
 
-    // Children draw over their parents and later siblings over earlier ones.
-    static void Collect(Transform t, List<Graphic> into, bool blocked)
+    // Children draw over their parents and later siblings over earlier ones. The hover test
+    // runs this a few times a second, so the graphics are read into a list kept for it.
+    void Collect(Transform t, List<Graphic> into, bool blocked)
     {
         if (!t.gameObject.activeInHierarchy) return;
         var group = t.gameObject.GetComponent<CanvasGroup>();
         if (group != null && !group.blocksRaycasts) blocked = true;
         if (!blocked)
-            foreach (var g in t.gameObject.GetComponents<Graphic>())
+        {
+            t.gameObject.GetComponents(m_graphics);
+            foreach (var g in m_graphics)
                 if (g.enabled && g.raycastTarget && t is RectTransform) into.Add(g);
+        }
         for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into, blocked);
     }
 

@@ -52,4 +52,6 @@ public sealed class Text : Graphic
     public VerticalAlignment verticalAlignment { get; set; } = VerticalAlignment.Middle;
     public bool bold { get; set; }
     public Color outlineColor { get; set; } = Color.clear;
+    /// <summary>Keeps the text on one line, drawn smaller where it would not fit its box (a counter that can grow long).</summary>
+    public bool shrinkToFit { get; set; }
 }

@@ -20,13 +20,13 @@ public sealed partial class CustomSkinMaker : Component, ICloseOnEscape
 
     public const string DefaultSkinName = "DEFAULT";
     public const string CameraDeviceNameKey = "CameraDeviceName";
-    public const string CameraModeText = "CAMERA MODE";
-    public const string GalleryModeText = "GALLERY MODE";
-    public const string CameraDialogTitle = "Camera Permission Required!";
-    public const string CameraDialogMessage = "Please enable Camera permissions in your Settings to use your photos in skins.";
-    public const string PhotoDialogTitle = "Photo Permission Required!";
-    public const string PhotoDialogMessage = "Please enable Photo permissions in your Settings to use your photos in skins.";
-    public const string PickerTitle = "Select an image";
+    public static string CameraModeText => Localization.Text("skin_maker_camera_mode");
+    public static string GalleryModeText => Localization.Text("skin_maker_gallery_mode");
+    public static string CameraDialogTitle => Localization.Text("skin_maker_camera_permission_title");
+    public static string CameraDialogMessage => Localization.Text("skin_maker_camera_permission_message");
+    public static string PhotoDialogTitle => Localization.Text("skin_maker_photo_permission_title");
+    public static string PhotoDialogMessage => Localization.Text("skin_maker_photo_permission_message");
+    public static string PickerTitle => Localization.Text("skin_maker_select_image");
     public const int GalleryMaxSize = 1024;
 
     public string? m_skinName;

@@ -47,12 +47,12 @@ public sealed class GalleryBrowser : Component, ICloseOnEscape
         Label("Title", root, title, 72, Color.white, Top, new Vector2(0, -150), new Vector2(1000, 110));
         m_grid = Element("Grid", root, Middle, new Vector2(0, 80), new Vector2(Cell * Columns, Cell * Rows)).rectTransform;
         if (m_files.Count == 0)
-            Label("Empty", m_grid!, "No pictures here yet.\nPut some in your pictures folder\nor drop one on the window.", 46, Color.white, Middle, Vector2.Zero, new Vector2(900, 300));
+            Label("Empty", m_grid!, Localization.Text("gallery_empty"), 46, Color.white, Middle, Vector2.Zero, new Vector2(900, 300));
         pageLabel = Label("Page", root, "", 48, Color.white, Bottom, new Vector2(0, 420), new Vector2(300, 80));
         previousButton = RoundButton("Previous Page", root, "<", Bottom, new Vector2(-300, 420), new Vector2(160, 130), Accent, Ink, () => ShowPage(page - 1), 70);
         nextButton = RoundButton("Next Page", root, ">", Bottom, new Vector2(300, 420), new Vector2(160, 130), Accent, Ink, () => ShowPage(page + 1), 70);
-        Label("Drop Hint", root, "You can also drop a picture on the window.", 36, new Color(1, 1, 1, 0.7f), Bottom, new Vector2(0, 320), new Vector2(1000, 60));
-        cancelButton = RoundButton("Cancel", root, "CANCEL", Bottom, new Vector2(0, 170), new Vector2(420, 140), Color.white, Ink, Cancel, 56);
+        Label("Drop Hint", root, Localization.Text("gallery_drop_hint"), 36, new Color(1, 1, 1, 0.7f), Bottom, new Vector2(0, 320), new Vector2(1000, 60));
+        cancelButton = RoundButton("Cancel", root, Localization.Text("cancel_button"), Bottom, new Vector2(0, 170), new Vector2(420, 140), Color.white, Ink, Cancel, 56);
     }
 
     public void ShowPage(int index)

@@ -36,7 +36,7 @@ public sealed class SubmitDialogPanel : Component, ICloseOnEscape
         AddImage(box, UiKit.Paper, 48);
         title = Label("Title", box.transform, titleText, 62, Ink, Top, new Vector2(0, -100), new Vector2(840, 110));
         message = Label("Message", box.transform, messageText, 44, Ink, Middle, new Vector2(0, 20), new Vector2(820, 240));
-        submitButton = RoundButton("Submit", box.transform, "OK", Bottom, new Vector2(0, 110), new Vector2(380, 140), new Color(0.3f, 0.62f, 0.85f), Color.white, Submit, 60);
+        submitButton = RoundButton("Submit", box.transform, Localization.Text("ok_button"), Bottom, new Vector2(0, 110), new Vector2(380, 140), new Color(0.3f, 0.62f, 0.85f), Color.white, Submit, 60);
     }
 
     /// <summary>Its one button is the only way on, so Escape presses it.</summary>
