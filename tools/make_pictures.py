@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the bonus level pictures into assets/pictures/*.png and the bonus background tiles
+"""Draws the bonus level pictures (from the bonus level files: run it after the level tool) and the bonus background tiles
 into assets/pictures/tiles/*.png (standard library only).
 
 Each picture is a set of filled shapes on a transparent square, sampled 4x4 per pixel for
@@ -55,109 +55,40 @@ def rays(cx, cy, r0, r1, count, half_width):
     return shapes
 
 
-def sun():
-    layers = [((255, 176, 32), s) for s in rays(0.5, 0.5, 0.3, 0.47, 12, 0.06)]
-    layers.append(((255, 210, 60), circle(0.5, 0.5, 0.28)))
-    layers.append(((120, 70, 20), circle(0.42, 0.56, 0.03)))
-    layers.append(((120, 70, 20), circle(0.58, 0.56, 0.03)))
-    smile = minus(circle(0.5, 0.5, 0.14), circle(0.5, 0.55, 0.14))
-    layers.append(((120, 70, 20), smile))
-    return layers
+# Bonus pictures are the bonus level's own final outline, dressed: a darker rim, the body and a
+# lighter inset, so the revealed picture lies exactly on the folded sheet.
+PALETTE = [(236, 112, 84), (84, 160, 226), (250, 190, 60), (120, 196, 120), (200, 120, 210), (240, 150, 180), (90, 200, 200)]
+LEVELS = os.path.join(os.path.dirname(__file__), "..", "assets", "levels")
 
 
-def fish():
-    return [
-        ((240, 110, 60), polygon([(0.62, 0.5), (0.92, 0.72), (0.86, 0.5), (0.92, 0.28)])),
-        ((255, 140, 70), ellipse(0.44, 0.5, 0.34, 0.22)),
-        ((250, 190, 120), polygon([(0.36, 0.66), (0.5, 0.8), (0.56, 0.68)])),
-        ((255, 255, 255), circle(0.24, 0.55, 0.055)),
-        ((30, 30, 50), circle(0.23, 0.55, 0.03)),
-    ]
+def shrunk(points, k):
+    cx = sum(p[0] for p in points) / len(points)
+    cy = sum(p[1] for p in points) / len(points)
+    return [(cx + (x - cx) * k, cy + (y - cy) * k) for x, y in points]
 
 
-def flower():
-    layers = [((60, 160, 80), polygon([(0.47, 0.02), (0.53, 0.02), (0.53, 0.5), (0.47, 0.5)]))]
-    layers.append(((60, 160, 80), ellipse(0.65, 0.2, 0.12, 0.05)))
-    for k in range(6):
-        a = 2 * math.pi * k / 6 + math.pi / 2
-        layers.append(((240, 110, 170), circle(0.5 + 0.2 * math.cos(a), 0.6 + 0.2 * math.sin(a), 0.14)))
-    layers.append(((255, 220, 70), circle(0.5, 0.6, 0.12)))
-    return layers
+def outline_picture(contour, colour):
+    """The outline mapped as the reveal lays the picture on the sheet: centred on its bounds, the
+    larger side spanning the picture less a 4 % margin."""
+    xs = [p[0] for p in contour]
+    ys = [p[1] for p in contour]
+    cx, cy = (min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2
+    side = max(max(xs) - min(xs), max(ys) - min(ys)) * 1.04
+    pts = [(0.5 + (x - cx) / side, 0.5 + (y - cy) / side) for x, y in contour]
+    dark = tuple(int(c * 0.62) for c in colour)
+    light = tuple(min(255, int(c + (255 - c) * 0.45)) for c in colour)
+    return [(dark, polygon(pts)), (colour, polygon(shrunk(pts, 0.93))), (light, polygon(shrunk(pts, 0.55)))]
 
 
-def moon():
-    crescent = minus(circle(0.48, 0.5, 0.38), circle(0.64, 0.6, 0.32))
-    layers = [((250, 230, 140), crescent)]
-    for cx, cy, r in [(0.75, 0.25, 0.035), (0.84, 0.4, 0.025), (0.66, 0.14, 0.02)]:
-        layers.append(((255, 250, 210), circle(cx, cy, r)))
-    return layers
-
-
-def sailboat():
-    return [
-        ((90, 170, 230), polygon([(0.0, 0.0), (1.0, 0.0), (1.0, 0.2), (0.0, 0.2)])),
-        ((170, 90, 50), polygon([(0.18, 0.32), (0.82, 0.32), (0.7, 0.18), (0.3, 0.18)])),
-        ((110, 70, 40), polygon([(0.49, 0.32), (0.52, 0.32), (0.52, 0.9), (0.49, 0.9)])),
-        ((250, 250, 245), polygon([(0.53, 0.36), (0.53, 0.88), (0.8, 0.36)])),
-        ((240, 120, 90), polygon([(0.48, 0.4), (0.48, 0.8), (0.24, 0.4)])),
-    ]
-
-
-def star():
-    points = []
-    for k in range(10):
-        a = math.pi / 2 + k * math.pi / 5
-        r = 0.44 if k % 2 == 0 else 0.19
-        points.append((0.5 + r * math.cos(a), 0.48 + r * math.sin(a)))
-    return [
-        ((255, 200, 50), polygon(points)),
-        ((120, 80, 20), circle(0.44, 0.52, 0.025)),
-        ((120, 80, 20), circle(0.56, 0.52, 0.025)),
-    ]
-
-
-def bird():
-    return [
-        ((70, 150, 220), ellipse(0.46, 0.45, 0.3, 0.2)),
-        ((70, 150, 220), circle(0.7, 0.62, 0.13)),
-        ((250, 170, 50), polygon([(0.8, 0.66), (0.96, 0.6), (0.8, 0.56)])),
-        ((40, 110, 180), polygon([(0.3, 0.5), (0.55, 0.5), (0.36, 0.78)])),
-        ((40, 110, 180), polygon([(0.18, 0.45), (0.04, 0.6), (0.06, 0.38)])),
-        ((255, 255, 255), circle(0.73, 0.66, 0.035)),
-        ((20, 20, 40), circle(0.74, 0.66, 0.018)),
-    ]
-
-
-def tree():
-    return [
-        ((120, 80, 45), polygon([(0.44, 0.05), (0.56, 0.05), (0.56, 0.4), (0.44, 0.4)])),
-        ((60, 160, 80), circle(0.5, 0.62, 0.26)),
-        ((80, 185, 95), circle(0.36, 0.52, 0.16)),
-        ((80, 185, 95), circle(0.64, 0.52, 0.16)),
-        ((230, 70, 70), circle(0.4, 0.68, 0.035)),
-        ((230, 70, 70), circle(0.62, 0.74, 0.035)),
-        ((230, 70, 70), circle(0.56, 0.52, 0.035)),
-    ]
-
-
-def heart():
-    shape = lambda x, y: circle(0.34, 0.6, 0.2)(x, y) or circle(0.66, 0.6, 0.2)(x, y) or polygon([(0.15, 0.53), (0.85, 0.53), (0.5, 0.12)])(x, y)
-    return [
-        ((235, 60, 90), shape),
-        ((255, 150, 170), ellipse(0.3, 0.66, 0.06, 0.04)),
-    ]
-
-
-def cloud():
-    shape = lambda x, y: any(c(x, y) for c in (circle(0.32, 0.45, 0.16), circle(0.5, 0.56, 0.22), circle(0.7, 0.46, 0.15))) or polygon([(0.2, 0.3), (0.82, 0.3), (0.82, 0.45), (0.2, 0.45)])(x, y)
-    return [
-        ((245, 248, 255), shape),
-        ((80, 90, 120), circle(0.44, 0.5, 0.025)),
-        ((80, 90, 120), circle(0.58, 0.5, 0.025)),
-        ((120, 150, 210), polygon([(0.3, 0.22), (0.34, 0.22), (0.3, 0.1)])),
-        ((120, 150, 210), polygon([(0.52, 0.22), (0.56, 0.22), (0.52, 0.08)])),
-        ((120, 150, 210), polygon([(0.72, 0.22), (0.76, 0.22), (0.72, 0.12)])),
-    ]
+def bonus_pictures():
+    import json
+    out = []
+    for name in ("bonus-default.json", "bonus-update1.json"):
+        with open(os.path.join(LEVELS, name), encoding="utf-8") as f:
+            pack = json.load(f)
+        for level in pack["levels"]:
+            out.append((level["texture"], level["stages"][-1]["goalContour"]))
+    return out
 
 
 # Background tiles: one white motif each, well inside the square so neighbours never touch.
@@ -259,12 +190,12 @@ def png(raw, size=SIZE):
 
 
 def main():
-    os.makedirs(OUT, exist_ok=True)
-    for name, draw in [("sun", sun), ("fish", fish), ("flower", flower), ("moon", moon), ("sailboat", sailboat),
-                       ("star", star), ("bird", bird), ("tree", tree), ("heart", heart), ("cloud", cloud)]:
-        with open(os.path.join(OUT, name + ".png"), "wb") as f:
-            f.write(png(render(draw())))
-        print("wrote", name + ".png")
+    for i, (texture, contour) in enumerate(bonus_pictures()):
+        path = os.path.join(OUT, "..", texture)
+        os.makedirs(os.path.dirname(path), exist_ok=True)
+        with open(path, "wb") as f:
+            f.write(png(render(outline_picture(contour, PALETTE[i % len(PALETTE)]))))
+        print("wrote", texture)
     os.makedirs(TILES_OUT, exist_ok=True)
     for name, draw in TILES:
         with open(os.path.join(TILES_OUT, name + ".png"), "wb") as f:

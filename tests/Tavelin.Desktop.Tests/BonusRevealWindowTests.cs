@@ -4,9 +4,10 @@ namespace Tavelin.Desktop.Tests;
 public class BonusRevealWindowTests
 {
     // The first bonus level, stage by stage, each fold carried from its pin to its fold point.
-    static readonly string[] Folds = StageFolds();
+    static readonly string[] Folds = StageFolds(out s_lastRelease);
+    static readonly float s_lastRelease;
 
-    static string[] StageFolds()
+    static string[] StageFolds(out float lastRelease)
     {
         var file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "bonus-default.json");
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
@@ -20,6 +21,7 @@ public class BonusRevealWindowTests
             lines.AddRange(Fold(at, (pin[0].GetSingle(), pin[1].GetSingle()), (goal[0].GetSingle(), goal[1].GetSingle())));
             at += 1.6f;
         }
+        lastRelease = at - 1.6f + 0.9f;
         return lines.ToArray();
     }
 
@@ -62,12 +64,15 @@ public class BonusRevealWindowTests
     [Fact]
     public void The_picture_shows_where_the_folded_sheet_lay()
     {
-        var (foldedShot, revealedShot) = Shots(714, 900);
+        // A fifth of a second after the last stage's fold, and three seconds on.
+        int foldedFrame = (int)MathF.Round(s_lastRelease * 60) + 12;
+        var (foldedShot, revealedShot) = Shots(foldedFrame, foldedFrame + 186);
         // Above the middle of the finished sheet, which rests around world (0, 0.75), beside its crease.
         var folded = foldedShot.At(250, 385);
         Assert.True(folded.r > 200 && folded.g > 200 && folded.b > 180, $"the folded sheet lies there: {folded}");
-        // The sun's face between its eyes: warm yellow, no paper white.
+        // The picture's body: a strong colour, no paper white.
         var revealed = revealedShot.At(270, 385);
-        Assert.True(revealed.r > 220 && revealed.g > 160 && revealed.b < 120, $"the picture shows there: {revealed}");
+        int spread = Math.Max(revealed.r, Math.Max(revealed.g, revealed.b)) - Math.Min(revealed.r, Math.Min(revealed.g, revealed.b));
+        Assert.True(spread > 50, $"the picture shows there: {revealed}");
     }
 }

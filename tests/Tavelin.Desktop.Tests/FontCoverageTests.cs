@@ -52,7 +52,7 @@ public class FontCoverageTests
     [Fact]
     public void The_check_names_a_character_the_fonts_lack_and_the_text_it_is_in()
     {
-        var texts = new[] { new DrawableText("ko", "level name Photo", "사진 뷁"), new DrawableText("zh", "level name Sun", "太阳") };
+        var texts = new[] { new DrawableText("ko", "level name Photo", "사진 뷁"), new DrawableText("zh", "level name House", "房子") };
         Assert.Equal(["\"뷁\" in ko level name Photo"], GameTexts.MissingGlyphs(texts, Faces()));
     }
 

@@ -54,7 +54,8 @@ public class SkinMakerWindowTests
             // The sheet spans about 95 pixels a world unit around the window's centre.
             var png = Png.Load(shot);
             var unfolded = png.At(270 - 143, 480 - 143);
-            var flap = png.At(270 + 38, 480 + 38);
+            // Inside the flap and above the live match label, which sits at the goal's centre.
+            var flap = png.At(270 + 30, 480 + 10);
             Assert.True(unfolded.r > 150 && unfolded.r > unfolded.g + 60, $"the front shows its red half, got {unfolded}");
             Assert.True(flap.g > 120 && flap.g > flap.r + 40, $"the folded flap shows the back picture, got {flap}");
         }

@@ -41,9 +41,9 @@ public class WindowBehaviourTests
     static JsonElement Saved(string dir) => JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "window.json"))).RootElement.Clone();
 
     [Theory]
-    // Level 1 wants the top half folded onto the bottom; the window turns landscape mid-drag.
-    [InlineData(-1.98f, true)]
-    [InlineData(-1.2f, false)]
+    // Level 1 wants the top edge folded down to y = -1.2; the window turns landscape mid-drag.
+    [InlineData(-1.2f, true)]
+    [InlineData(-1.98f, false)]
     public void A_resize_in_the_middle_of_a_fold_keeps_the_fold_under_the_pointer(float releaseY, bool won)
     {
         InTempDir(dir =>

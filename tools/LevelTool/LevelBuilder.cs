@@ -28,12 +28,6 @@ public static class LevelBuilder
 {
     /// <summary>A fold must change the outline by at least this many square world units.</summary>
     public const double MinChange = 0.3;
-    /// <summary>Two goals this close (area covered by one only) count as the same puzzle.</summary>
-    public const double SameGoalArea = 0.08;
-    /// <summary>The shortest edge a goal may have, in world units.</summary>
-    public const float MinEdge = 0.2f;
-
-    static string Show(Vector2 p) => "(" + Num.Format(p.X) + ", " + Num.Format(p.Y) + ")";
 
     /// <summary>
     /// Builds every level of the pack. With <paramref name="errors"/> a level whose recipe fails
@@ -73,14 +67,21 @@ public static class LevelBuilder
             throw new RecipeException(where, r.folds.Count + " folds but foldsToPass is " + r.foldsToPass);
         if (r.foldsToPass < 1 || r.foldsToPass > LevelFileLoader.MaxFolds)
             throw new RecipeException(where, "foldsToPass must be from 1 to " + LevelFileLoader.MaxFolds);
-        using var rig = new FoldRig(r.prefold);
-        return new BuiltLevel { recipe = r, goal = PlayFolds(rig, r, where, finishLast: false, out _) };
+        if (GoalRules.SpareFold(r) is { } spare) throw new RecipeException(where, spare);
+        List<Vector2> goal;
+        using (var rig = new FoldRig(r.prefold)) goal = PlayFolds(rig, r, where, finishLast: false, out _);
+        var slack = FoldSlack.Broken(r.prefold, Array.Empty<(FoldStep, bool)>(), r.folds, goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
+        if (slack != null) throw new RecipeException(where, slack);
+        if (StarsShortfall(r, goal) is { } stars) throw new RecipeException(where, stars);
+        return new BuiltLevel { recipe = r, goal = goal };
     }
 
     static BuiltBonus BuildBonus(PackRecipe pack, BonusRecipe b)
     {
         var stages = new List<BuiltLevel>();
-        using var rig = new FoldRig();
+        var rig = new FoldRig();
+        try
+        {
         for (int s = 0; s < b.stages.Count; s++)
         {
             var r = b.stages[s];
@@ -94,6 +95,19 @@ public static class LevelBuilder
             if (position == Vector3.Zero)
                 throw new RecipeException(where, "the last fold must not end exactly at (0, 0): the game reads that as no finishing fold");
             stages.Add(new BuiltLevel { recipe = r, goal = goal, bonusGoalPosition = position, bonusGoalPinPosition = Rounded(last.pin) });
+        }
+        }
+        finally
+        {
+            rig.Dispose();
+        }
+        // One headless game at a time: the slack replays start their own once the stages are built.
+        for (int s = 0; s < stages.Count; s++)
+        {
+            var r = b.stages[s];
+            var before = b.stages.Take(s).Select(st => (st.folds[0], true)).ToList();
+            var slack = FoldSlack.Broken(PrefoldType.None, before, r.folds, stages[s].goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
+            if (slack != null) throw new RecipeException(Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\""), slack);
         }
         return new BuiltBonus { recipe = b, stages = stages };
     }
@@ -125,17 +139,32 @@ public static class LevelBuilder
         if (!Contour.InsideView(outline)) throw new RecipeException(where, "the goal leaves the ±" + Contour.ViewHalfSize + " view");
         if (!Contour.IsSimple(outline)) throw new RecipeException(where, "the goal is not a simple polygon");
         CheckNotMetEarly(r, outline, before, where, bonus: finishLast);
-        for (int i = 0; i < outline.Count; i++)
-        {
-            float edge = Vector2.Distance(outline[i], outline[(i + 1) % outline.Count]);
-            if (edge < MinEdge)
-                throw new RecipeException(where, "the goal has an edge of only " + Num.Format(edge) + " world units at " + Show(outline[i]) + "; such a speck reads as a flaw, not a shape");
-        }
+        if (GoalRules.Broken(outline) is { } broken) throw new RecipeException(where, broken);
         return outline;
     }
 
-    /// <summary>The game's pass thresholds: plain, and with stars on a bonus stage.</summary>
-    public const float PassRate = 98f, StarsBonusPass = 87f;
+    /// <summary>The game's pass thresholds: plain, with stars on a bonus stage, and with stars on a regular level's last fold.</summary>
+    public const float PassRate = 98f, StarsBonusPass = 87f, StarsPass = 80f;
+
+    // With stars a regular level is decided on its last allowed fold: a player who knows the
+    // recipe spends the folds left on small tucks, and must still win.
+    static string? StarsShortfall(LevelRecipe r, List<Vector2> goal)
+    {
+        using var rig = new FoldRig(r.prefold);
+        try
+        {
+            foreach (var f in r.folds) rig.Fold(f);
+            for (int k = r.folds.Count; k < r.foldsToPass; k++) rig.SpareFold();
+        }
+        catch (FoldException e)
+        {
+            return "stars: with the recipe and a spare tuck for each fold left, " + e.Message;
+        }
+        var checker = new Tavelin.Goal.WinChecker(new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize), new SoftwareSilhouetteTarget(Tavelin.Goal.WinChecker.ImageSize)) { stars = true, easy100 = false };
+        checker.UpdateGoal(goal.Select(p => new Vector3(p, 0)).ToArray(), new LevelData { progressMultiplier = r.progressMultiplier });
+        float score = checker.CalculateWinPercentage(rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
+        return score >= StarsPass ? null : "stars: the recipe with a spare tuck for each fold left scores " + score + " with stars, under " + StarsPass;
+    }
 
     static (Mesh?, Mesh?, Mesh?) Sheet(FoldRig rig) => (rig.Paper.MergedMesh, rig.Paper.BaseMesh, rig.Paper.MirrorMesh);
 
@@ -195,9 +224,21 @@ public static class LevelBuilder
     {
         for (int i = 0; i < goals.Count; i++)
             for (int j = 0; j < i; j++)
-                if (GoalShape.SameUpToSymmetry(goals[i].goal, goals[j].goal, SameGoalArea))
+                if (GoalShape.SameUpToSymmetry(goals[i].goal, goals[j].goal, GoalRules.SameGoalArea))
                     throw new RecipeException(Where(pack, "\"" + goals[i].recipe.name + "\""),
-                        "has the same goal as \"" + goals[j].recipe.name + "\" (up to turning and mirroring)");
+                        "distinct goals: has the same goal as \"" + goals[j].recipe.name + "\" (up to turning and mirroring)");
+    }
+
+    /// <summary>No goal of one pack may be another pack's goal either: a player meets them all.</summary>
+    public static void CheckAcross(IReadOnlyList<BuiltPack> packs, List<string> errors)
+    {
+        for (int a = 0; a < packs.Count; a++)
+            for (int b = 0; b < a; b++)
+                foreach (var g in packs[a].AllGoals)
+                    foreach (var h in packs[b].AllGoals)
+                        if (GoalShape.SameUpToSymmetry(g.goal, h.goal, GoalRules.SameGoalArea))
+                            errors.Add(Where(packs[a].recipe, "\"" + g.recipe.name + "\"") + ": distinct goals: has the same goal as "
+                                + packs[b].recipe.source + " \"" + h.recipe.name + "\" (up to turning and mirroring)");
     }
 
     static void CheckGuids(PackRecipe pack, List<BuiltLevel> goals)

@@ -39,16 +39,14 @@ public static class LevelWriter
             sb.Append("  \"looped\": ").Append(r.looped ? "true" : "false").Append(",\n");
             sb.Append("  \"configRandomized\": ").Append(r.configRandomized ? "true" : "false").Append(",\n");
             sb.Append("  \"levels\": [\n");
-            // The tutorial's hints show each level's own drags.
-            bool lesson = r.file == LevelLibrary.TutorialFile;
-            for (int i = 0; i < pack.levels.Count; i++) Level(sb, pack.levels[i], "    ", i == pack.levels.Count - 1, lesson);
+            for (int i = 0; i < pack.levels.Count; i++) Level(sb, pack.levels[i], "    ", i == pack.levels.Count - 1);
             sb.Append("  ]\n");
         }
         sb.Append("}\n");
         return sb.ToString();
     }
 
-    static void Level(StringBuilder sb, BuiltLevel l, string indent, bool last, bool lesson = false)
+    static void Level(StringBuilder sb, BuiltLevel l, string indent, bool last)
     {
         var r = l.recipe;
         string i2 = indent + "  ";
@@ -61,9 +59,9 @@ public static class LevelWriter
         sb.Append(i2).Append("\"prefoldType\": ").Append(S(r.prefold.ToString())).Append(",\n");
         sb.Append(i2).Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(",\n");
         sb.Append(i2).Append("\"progressMultiplier\": ").Append(Num.Format(r.progressMultiplier)).Append(",\n");
-        sb.Append(i2).Append("\"passRate\": ").Append(Num.Format(r.passRate)).Append(lesson ? ",\n" : "\n");
-        if (lesson)
-            sb.Append(i2).Append("\"lesson\": [").Append(string.Join(", ", r.folds.Select(f => "{ \"grab\": " + P(f.grab) + ", \"release\": " + P(f.release) + " }"))).Append("]\n");
+        sb.Append(i2).Append("\"passRate\": ").Append(Num.Format(r.passRate)).Append(",\n");
+        // The proven drags: the tutorial's finger and the hints show them.
+        sb.Append(i2).Append("\"lesson\": [").Append(string.Join(", ", r.folds.Select(f => "{ \"grab\": " + P(f.grab) + ", \"release\": " + P(f.release) + " }"))).Append("]\n");
         sb.Append(indent).Append(last ? "}\n" : "},\n");
     }
 

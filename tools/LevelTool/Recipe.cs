@@ -15,6 +15,8 @@ public sealed class LevelRecipe
     public int foldsToPass = 5;
     public float progressMultiplier = 1f;
     public float passRate = 98f;
+    /// <summary>False when the level means to allow no fold beyond its recipe.</summary>
+    public bool spareFold = true;
     public List<FoldStep> folds = new();
 }
 
@@ -120,6 +122,7 @@ public sealed class PackRecipe
         if (e.TryGetProperty("foldsToPass", out var f)) r.foldsToPass = f.GetInt32();
         if (e.TryGetProperty("progressMultiplier", out var m)) r.progressMultiplier = m.GetSingle();
         if (e.TryGetProperty("passRate", out var pr)) r.passRate = pr.GetSingle();
+        if (e.TryGetProperty("spareFold", out var sp)) r.spareFold = Bool(e, "spareFold", where);
         int k = 0;
         foreach (var fold in Items(Prop(e, "folds", where), where + " folds"))
         {

@@ -9,7 +9,8 @@ public static class SheetPicture
     const int Columns = 8;
     const float HalfView = 2.5f;
 
-    public static byte[] Render(IReadOnlyList<BuiltLevel> goals)
+    /// <summary>With <paramref name="numbered"/> each cell carries its index, for a designer picking from candidates.</summary>
+    public static byte[] Render(IReadOnlyList<BuiltLevel> goals, bool numbered = false)
     {
         int rows = Math.Max(1, (goals.Count + Columns - 1) / Columns);
         int w = Columns * Cell, h = rows * Cell;
@@ -27,6 +28,7 @@ public static class SheetPicture
             for (int k = 0; k < pts.Length; k++) Line(px, w, h, pts[k], pts[(k + 1) % pts.Length], (255, 255, 255));
             // One dot per fold of the recipe, in the cell's corner.
             for (int k = 0; k < goals[i].recipe.folds.Count; k++) Fill(px, w, ox + 8 + k * 9, oy + 8, 6, 6, (255, 220, 120));
+            if (numbered) Number(px, w, ox + Cell - 8 - 12 * i.ToString().Length, oy + 6, i);
         }
         return Png(px, w, h);
     }
@@ -39,6 +41,25 @@ public static class SheetPicture
         4 => (230, 140, 170),
         _ => (240, 160, 90),
     };
+
+    // 3×5 digits, one row of bits a line from the top.
+    static readonly int[][] s_digits =
+    {
+        new[] { 7, 5, 5, 5, 7 }, new[] { 2, 6, 2, 2, 7 }, new[] { 7, 1, 7, 4, 7 }, new[] { 7, 1, 7, 1, 7 }, new[] { 5, 5, 7, 1, 1 },
+        new[] { 7, 4, 7, 1, 7 }, new[] { 7, 4, 7, 5, 7 }, new[] { 7, 1, 1, 1, 1 }, new[] { 7, 5, 7, 5, 7 }, new[] { 7, 5, 7, 1, 7 },
+    };
+
+    static void Number(byte[] px, int w, int x0, int y0, int n)
+    {
+        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int d = 0; d < text.Length; d++)
+        {
+            var rows = s_digits[text[d] - '0'];
+            for (int r = 0; r < 5; r++)
+                for (int c = 0; c < 3; c++)
+                    if ((rows[r] >> (2 - c) & 1) != 0) Fill(px, w, x0 + d * 12 + c * 3, y0 + r * 3, 3, 3, (255, 255, 255));
+        }
+    }
 
     static void Fill(byte[] px, int w, int x0, int y0, int cw, int ch, (byte r, byte g, byte b) c)
     {

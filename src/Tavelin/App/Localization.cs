@@ -64,6 +64,8 @@ public sealed class Localization
         new[] { "fold_multiple_times", "FOLD MULTIPLE TIMES TO FIT THE GOAL", "折叠多次以实现目标", "여러 번 접어서 목표 모양을 맞추세요" },
         new[] { "level_id", "LEVEL %s", "第 %s 关", "레벨 %s" },
         new[] { "bonus_excl", "BONUS!", "奖励！", "보너스!" },
+        new[] { "hint_x", "HINT %s", "提示 %s", "힌트 %s" },
+        new[] { "hint_video", "FREE HINT", "免费提示", "무료 힌트" },
         new[] { "bonus_level", "BONUS LEVEL", "奖励关", "보너스 레벨" },
         new[] { "complete_excl", "COMPLETE!", "完成！", "완료!" },
         new[] { "skins_button", "SKINS", "皮肤", "스킨" },

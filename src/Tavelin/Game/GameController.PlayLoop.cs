@@ -80,6 +80,7 @@ public partial class GameController
         if (canLerpPaper) GlideFinishedSheet(dt);
         FoldFeedbackFrame(dt);
         WinFramingFrame(dt);
+        UpdateHint();
 
         m_liveMatchDue = (held, touchingUI);
 

@@ -14,6 +14,7 @@ public partial class GameController
         ROLL_AGAIN = 3,
         GET_GAINER = 4,
         REFILL_UNDO = 5,
+        HINT = 6,
     }
 
     /// <summary>Placement names, shared by the requests and the offer notices.</summary>
@@ -129,6 +130,10 @@ public partial class GameController
                 break;
             case RewardedVideoTarget.GET_GAINER:
                 gainer?.GetIt();
+                break;
+            case RewardedVideoTarget.HINT:
+                CustomUtils.DesignEvent("hint:video");
+                ShowHint();
                 break;
         }
     }

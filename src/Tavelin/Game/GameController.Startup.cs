@@ -95,6 +95,7 @@ public partial class GameController
 
         InitShopButton();
         DressPaper();
+        SetupHints();
 
         if (isPlayingBonus)
         {

@@ -15,6 +15,7 @@ static partial class InterfaceLayout
         BuildRemaining(gc, gameplay.transform);
         BuildBonusRemaining(gc, gameplay.transform);
         BuildPlayButtons(gc, gameplay.transform);
+        HintLayout.Build(gc, gameplay.transform);
         BuildMenu(gc, gameplay.transform);
         BuildLabels(gc, gameplay.transform);
         BuildTutorial(gc, gameplay.transform);

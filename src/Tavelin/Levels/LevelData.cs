@@ -12,7 +12,7 @@ public partial class LevelData
     public int foldsToPass = 5;
     public float progressMultiplier = 1f;
     public float passRate = 90f;
-    /// <summary>The drags that win the level, for the tutorial's finger and ghost; empty outside the tutorial.</summary>
+    /// <summary>The drags that win the level: the tutorial's finger shows them, hints show them a fold at a time. Empty in older level files.</summary>
     public List<LessonFold> lesson = new();
 
     // π/180 as the single-precision constant the turned goals are computed with.

@@ -35,7 +35,7 @@ public class LevelToolTests
         {
             "the same goal as another level, only turned",
             new PackRecipe { source = "t.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)) } },
-            "t.json \"Other ear\": has the same goal as \"Ear\""
+            "t.json \"Other ear\": distinct goals: has the same goal as \"Ear\""
         },
         {
             "a bonus stage whose finishing fold would read as none",
@@ -55,5 +55,72 @@ public class LevelToolTests
     {
         var e = Assert.Throws<RecipeException>(() => LevelBuilder.Build(pack));
         Assert.True(e.Message.StartsWith(expected, StringComparison.Ordinal), fault + ": " + e.Message);
+    }
+
+    static List<Vector2> Poly(params double[] xy) => Enumerable.Range(0, xy.Length / 2).Select(i => new Vector2((float)xy[2 * i], (float)xy[2 * i + 1])).ToList();
+
+    // Each rule just broken and just kept: a threshold is only tested when both sides are.
+    public static TheoryData<string, List<Vector2>, string?> Shapes() => new()
+    {
+        { "a plain square", Poly(-2, -2, 2, -2, 2, 2, -2, 2), null },
+        { "an edge of 0.28", Poly(-2, -2, 2, -2, 2, 1, 1.72, 1, 1.72, 2, -2, 2), "shortest edge" },
+        { "an edge of 0.32", Poly(-2, -2, 2, -2, 2, 1, 1.68, 1, 1.68, 2, -2, 2), null },
+        { "a notch whose corner is worth 0.09", Poly(-2, -2, 2, -2, 2, 2, 0.32, 2, 0.32, 1.44, 0, 1.44, 0, 2, -2, 2), "corner size" },
+        { "a notch whose corner is worth 0.11", Poly(-2, -2, 2, -2, 2, 2, 0.32, 2, 0.32, 1.3, 0, 1.3, 0, 2, -2, 2), null },
+        { "a spike 0.4 wide at its root", Poly(-2, -2, 2, -2, 2, 0, 0.2, 0, 0, 1.5, -0.2, 0, -2, 0), "thinnest part" },
+        { "a spike 1.2 wide at its root", Poly(-2, -2, 2, -2, 2, 0, 0.6, 0, 0, 1.5, -0.6, 0, -2, 0), null },
+        { "a flap 0.4 past the edge, worth 0.2", Poly(-2, -2, 2, -2, 2, 0, 2.4, 0.5, 2, 1, -2, 1), "overhang size" },
+        { "a flap 0.4 past the edge, worth 0.4", Poly(-2, -2, 2, -2, 2, 0, 2.4, 1, 2, 2, -2, 2), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_shape_rules_name_the_rule_a_goal_breaks(string shape, List<Vector2> goal, string? rule)
+    {
+        var broken = GoalRules.Broken(goal);
+        if (rule == null) Assert.True(broken == null, shape + ": " + broken);
+        else Assert.True(broken != null && broken.StartsWith(rule, StringComparison.Ordinal), shape + ": " + (broken ?? "no rule broken"));
+    }
+
+    [Theory]
+    [InlineData(0.2, 2, true, null)]                 // a flap landing inside: a finger a little off still wins
+    [InlineData(-2, 2, true, "fold slack")]          // the top edge laid exactly on the bottom edge
+    [InlineData(0.2, 1, true, "spare fold")]         // no fold to spare
+    [InlineData(0.2, 1, false, null)]                // ... unless the level says so
+    public void A_level_wins_with_every_fold_a_little_off_and_leaves_a_fold_to_spare(double releaseY, int foldsToPass, bool spareFold, string? rule)
+    {
+        var level = Level("Top", foldsToPass, Drag(0.5, 2, 0.5, releaseY));
+        level.spareFold = spareFold;
+        var pack = new PackRecipe { source = "t.json", levels = { level } };
+        if (rule == null)
+        {
+            Assert.Single(LevelBuilder.Build(pack).levels);
+            return;
+        }
+        var e = Assert.Throws<RecipeException>(() => LevelBuilder.Build(pack));
+        Assert.True(e.Message.StartsWith("t.json levels[0] \"Top\": " + rule, StringComparison.Ordinal), e.Message);
+    }
+
+    [Fact]
+    public void A_goal_of_one_pack_may_not_be_the_goal_of_another()
+    {
+        var a = LevelBuilder.Build(new PackRecipe { source = "a.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)) } });
+        var b = LevelBuilder.Build(new PackRecipe { source = "b.json", levels = { Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)) } });
+        var errors = new List<string>();
+        LevelBuilder.CheckAcross(new[] { a, b }, errors);
+        Assert.Equal(new[] { "b.json \"Other ear\": distinct goals: has the same goal as a.json \"Ear\" (up to turning and mirroring)" }, errors);
+    }
+
+    [Fact]
+    public void The_search_proposes_the_same_rule_abiding_levels_for_the_same_seed()
+    {
+        var q = new SearchRequest("main", 7, 3, 1, 2, 60);
+        var first = CandidateSearch.Run(q, Array.Empty<BuiltPack>());
+        var again = CandidateSearch.Run(q, Array.Empty<BuiltPack>());
+        Assert.NotEmpty(first);
+        Assert.Equal(CandidateSearch.Write(first, false), CandidateSearch.Write(again, false));
+        // What it proposes passes every rule of the tool, and no two are one puzzle.
+        var pack = new PackRecipe { source = "c.json", levels = first.Select(c => c.level.recipe).ToList() };
+        Assert.Equal(first.Count, LevelBuilder.Build(pack).levels.Count);
     }
 }

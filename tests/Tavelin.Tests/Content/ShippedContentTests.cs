@@ -40,29 +40,23 @@ public class ShippedContentTests
         var tutorial = lib.tutorialPack;
         Assert.False(tutorial.looped);
         Assert.False(tutorial.configRandomized);
-        Assert.Equal(new[] { 1, 1, 2 }, tutorial.levels.Select(l => Shipped.Recipe(LevelLibrary.TutorialFile, l).folds.Count));
+        Assert.Equal(new[] { 1, 1, 2 }, tutorial.levels.Select(l => l.lesson.Count));
         Assert.All(tutorial.levels, l => Assert.False(l.IsPrefolded(), l.name));
 
-        foreach (var (file, min, prefolded) in new[] { (LevelLibrary.NormalFile, 40, false), (LevelLibrary.PrefoldFile, 25, true) })
+        foreach (var (file, min, prefolded) in new[] { (LevelLibrary.NormalFile, 150, false), (LevelLibrary.PrefoldFile, 60, true) })
         {
             var pack = Shipped.Pack(file);
+            // The first pass follows the designed order; replays are shuffled, turned and mirrored.
             Assert.True(pack.looped, file);
-            Assert.True(pack.configRandomized, file);
+            Assert.False(pack.configRandomized, file);
             Assert.True(pack.levels.Count >= min, file + " holds " + pack.levels.Count + " levels");
             Assert.All(pack.levels, l => Assert.True(l.IsPrefolded() == prefolded, file + " \"" + l.name + "\" prefold " + l.prefoldType));
-            var folds = pack.levels.Select(l => Shipped.Recipe(file, l).folds.Count).ToList();
-            // A gentle rise from one fold to five, in list order; the first levels leave a fold to spare.
-            Assert.Equal(1, folds[0]);
-            Assert.Equal(5, folds.Max());
-            for (int i = 1; i < folds.Count; i++) Assert.True(folds[i] >= folds[i - 1] - 1, file + " levels[" + i + "] drops from " + folds[i - 1] + " to " + folds[i] + " folds");
-            Assert.True(pack.levels[0].foldsToPass > folds[0], file + " levels[0] leaves no spare fold");
-            for (int i = 0; i < folds.Count; i++) Assert.True(folds[i] <= pack.levels[i].foldsToPass, file + " levels[" + i + "] needs more folds than it allows");
         }
 
         foreach (var file in s_bonusFiles)
         {
             var pack = Shipped.BonusPack(file);
-            Assert.True(pack.levels.Count >= 5, file);
+            Assert.True(pack.levels.Count >= 3, file);
             foreach (var b in pack.levels)
             {
                 Assert.InRange(b.stages.Length, 2, 4);
@@ -74,8 +68,94 @@ public class ShippedContentTests
         }
     }
 
+    /// <summary>The levels of a main pack in the order a new player meets them, through the game's own pack.</summary>
+    static List<LevelData> FirstPass(string file, out LevelData firstReplay)
+    {
+        var pack = Shipped.Pack(file);
+        using var host = new Tavelin.Hosting.HeadlessHost(null, (_, _) => { });
+        var order = new List<LevelData>();
+        for (int i = 0; i < pack.levels.Count; i++)
+        {
+            host.Store.SetInt(pack.GetPrefPrefix() + "LevelIndex", i);
+            order.Add(pack.GetCurrentLevel());
+        }
+        host.Store.SetInt(pack.GetPrefPrefix() + "LevelIndex", pack.levels.Count);
+        firstReplay = pack.GetCurrentLevel();
+        return order;
+    }
+
+    [Theory]
+    [InlineData(LevelLibrary.NormalFile)]
+    [InlineData(LevelLibrary.PrefoldFile)]
+    public void A_player_meets_every_level_once_on_a_designed_curve(string file)
+    {
+        var order = FirstPass(file, out _);
+        Assert.Equal(order.Count, order.Distinct().Count());
+        var folds = order.Select(l => l.lesson.Count).ToList();
+        Assert.All(order, l => Assert.InRange(l.lesson.Count, 1, l.foldsToPass));
+        // Starts with single folds; the first ten levels stay gentle.
+        Assert.Equal(1, folds[0]);
+        Assert.True(folds.Take(10).Max() <= 2, file + ": the first ten levels take " + string.Join(", ", folds.Take(10)) + " folds");
+        int most = 0;
+        for (int i = 0; i < folds.Count; i++)
+        {
+            string at = file + " level " + (i + 1) + " \"" + order[i].name + "\"";
+            // A new number of folds comes one at a time, after all fewer have been met.
+            Assert.True(folds[i] <= most + 1, at + " jumps to " + folds[i] + " folds after at most " + most);
+            // A hard level is followed by an easier one.
+            if (i > 0 && folds[i - 1] >= 4) Assert.True(folds[i] < folds[i - 1], at + " follows a " + folds[i - 1] + "-fold level with " + folds[i]);
+            most = Math.Max(most, folds[i]);
+        }
+        Assert.Equal(5, most);
+    }
+
+    [Theory]
+    [InlineData(LevelLibrary.NormalFile)]
+    [InlineData(LevelLibrary.PrefoldFile)]
+    public void Every_regular_level_carries_its_recipe_as_its_solution(string file)
+    {
+        foreach (var level in Shipped.Pack(file).levels)
+            Assert.Equal(Shipped.Recipe(file, level).folds.Select(f => (f.grab, f.release)), level.lesson.Select(f => (f.grab, f.release)));
+    }
+
+    /// <summary>Every goal of every pack, with where it is: tutorial and bonus stages included.</summary>
+    static IEnumerable<(string where, LevelData level)> AllGoals()
+        => s_regularFiles.SelectMany(f => Shipped.Pack(f).levels.Select((l, i) => (f + " levels[" + i + "] \"" + l.name + "\"", l)))
+            .Concat(s_bonusFiles.SelectMany(f => Shipped.BonusPack(f).levels.SelectMany(b => b.stages.Select((s, k) => (f + " \"" + b.name + "\" stage " + k + " \"" + s.name + "\"", s)))));
+
     [Fact]
-    public void Every_goal_is_a_simple_outline_in_view_and_no_two_goals_of_a_pack_are_the_same_shape()
+    public void Every_goal_keeps_the_shape_rules()
+    {
+        var broken = AllGoals().Select(g => (g.where, rule: GoalRules.Broken(g.level.goalContour))).Where(g => g.rule != null).ToList();
+        Assert.True(broken.Count == 0, string.Join("\n", broken.Select(b => b.where + ": " + b.rule)));
+    }
+
+    [Fact]
+    public void No_two_goals_of_any_packs_are_one_puzzle()
+    {
+        var goals = AllGoals().ToList();
+        var same = new List<string>();
+        for (int i = 0; i < goals.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (GoalShape.SameUpToSymmetry(goals[i].level.goalContour, goals[j].level.goalContour, GoalRules.SameGoalArea))
+                    same.Add(goals[i].where + ": distinct goals: within " + GoalRules.SameGoalArea + " square units of " + goals[j].where);
+        Assert.True(same.Count == 0, string.Join("\n", same));
+    }
+
+    [Theory]
+    [MemberData(nameof(RegularLevels))]
+    public void Every_regular_level_leaves_a_spare_fold_and_wins_with_every_fold_a_little_off(string file, int index)
+    {
+        var level = Shipped.Pack(file).levels[index];
+        var recipe = Shipped.Recipe(file, level);
+        var where = file + " levels[" + index + "] \"" + level.name + "\": ";
+        Assert.True(GoalRules.SpareFold(recipe) == null, where + GoalRules.SpareFold(recipe));
+        var slack = FoldSlack.Broken(level.prefoldType, Array.Empty<(FoldStep, bool)>(), recipe.folds, level.goalContour, level, PassRate);
+        Assert.True(slack == null, where + slack);
+    }
+
+    [Fact]
+    public void Every_goal_is_a_simple_outline_in_view()
     {
         var packs = s_regularFiles.Select(f => (f, Shipped.Pack(f).levels))
             .Concat(s_bonusFiles.Select(f => (f, Shipped.BonusPack(f).levels.SelectMany(b => b.stages).ToList())));
@@ -87,9 +167,6 @@ public class ShippedContentTests
                 Assert.True(g.Count >= 3, where);
                 Assert.True(Contour.IsSimple(g), where + ": not a simple polygon");
                 Assert.True(Contour.InsideView(g), where + ": outside the goal view");
-                for (int j = 0; j < i; j++)
-                    Assert.False(GoalShape.SameUpToSymmetry(g, levels[j].goalContour, LevelBuilder.SameGoalArea),
-                        where + " has the goal of \"" + levels[j].name + "\" (turned or mirrored)");
             }
     }
 

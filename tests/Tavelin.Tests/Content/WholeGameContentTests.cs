@@ -26,7 +26,7 @@ public class WholeGameContentTests
         var pack = Shipped.Pack(packFile);
 
         int replays = 0;
-        for (int guard = 0; replays < 6 && guard < 200; guard++)
+        for (int guard = 0; replays < 6 && guard < 400; guard++)
         {
             var gc = game.Game;
             string where = "level " + gc.levelNumber + " ";

@@ -39,7 +39,7 @@ public class AppPauseTests
 
         // Back again, the same drag goes on and wins the level.
         g.Host.Resume();
-        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, -0.01f - 0.197f * i));
+        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, -0.01f - 0.119f * i));
         Assert.True(loop.isPlaying);
         g.Host.AdvanceSeconds(0.3f);
         g.Host.Release();

@@ -7,7 +7,7 @@ namespace Tavelin.Tests.Game;
 sealed class GameHost : IDisposable
 {
     public GameHost(string? dataDir = null, IReadOnlyDictionary<string, string>? remote = null, int width = 1080, int height = 1920, string language = "en",
-        Action<Engine, string>? services = null, bool ownsDir = false, bool testKeys = false, int? seed = null)
+        Action<Engine, string>? services = null, bool ownsDir = false, bool testKeys = false, int? seed = null, bool videos = true)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "tavelin-game-" + Guid.NewGuid().ToString("N"));
         // A folder handed in is the caller's unless it says the game may take it away.
@@ -22,6 +22,7 @@ sealed class GameHost : IDisposable
             Language = language,
             TestKeys = testKeys,
             Seed = seed,
+            RewardedVideos = videos,
         }, boot: services == null ? null : (engine, options) =>
         {
             services(engine, DataDir);

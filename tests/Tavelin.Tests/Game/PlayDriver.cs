@@ -94,8 +94,9 @@ static class PlayDriver
     public static void Claim(this GameHost g)
     {
         var game = g.Game;
-        // With a video ready the plain claim is the no-thanks button beside claim more.
-        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf || game.gameoverNoThanksButton.gameObject.activeSelf, 6), "no claim button");
+        // With a video ready the plain claim is the no-thanks button beside claim more, three
+        // seconds after the panel; the completion outline before it takes longer on a longer goal.
+        Assert.True(g.Host.StepUntil(() => game.gameoverClaimButton.gameObject.activeSelf || game.gameoverNoThanksButton.gameObject.activeSelf, 10), "no claim button");
         g.Host.Tap((game.gameoverClaimButton.gameObject.activeSelf ? game.gameoverClaimButton : game.gameoverNoThanksButton).gameObject);
         Assert.True(g.Host.StepUntil(() => GameController.Instance != game, 4), "the next level did not load");
         g.Host.Step(2);

@@ -36,11 +36,11 @@ public class ScreenFitTests
             Assert.InRange(s.Y, 0, h);
         }
 
-        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, -0.01f - 0.197f * i));
+        for (int i = 1; i <= 10; i++) g.Host.MoveToWorld(new Vector2(0.4f, -0.01f - 0.119f * i));
         g.Host.AdvanceSeconds(0.3f);
         // The sheet's grabbed point has come to rest under the finger.
         var finger = g.Host.ScreenToWorld(g.Host.Engine.Input.pointerPosition);
-        Assert.Equal(-1.98f, finger.Y, 0.02f);
+        Assert.Equal(-1.2f, finger.Y, 0.02f);
         g.Host.Release();
         Assert.True(game.levelCompletedLine.gameObject.activeSelf, "the fold did not end where the finger let go");
     }

@@ -171,13 +171,15 @@ public class TutorialFingerTests
         g.Host.Step();
         Assert.False(ghost.showing);
 
-        // At the end of its drag the ghost flap covers the goal, the sheet's lower half.
+        // At the end of its drag the ghost flap lies where the lesson's fold puts the top edge:
+        // from the fold line down to where the finger lets go.
+        var drag = game.CurrentLevel.lesson[0];
         finger.Play("Tutorial1", -1, 0.78f);
         g.Host.Step();
         Assert.True(ghost.showing);
         var b = ghost.mesh.bounds;
-        Assert.Equal(-2f, b.min.Y, 0.05f);
-        Assert.Equal(0f, b.max.Y, 0.05f);
+        Assert.Equal(drag.release.Y, b.min.Y, 0.05f);
+        Assert.Equal((drag.grab.Y + drag.release.Y) / 2, b.max.Y, 0.05f);
         Assert.Equal(-2f, b.min.X, 0.05f);
         Assert.Equal(2f, b.max.X, 0.05f);
 
@@ -185,7 +187,7 @@ public class TutorialFingerTests
         // (the frame moves the finger on by a sixtieth of a second).
         finger.Play("Tutorial1", -1, 0.45f);
         g.Host.Step();
-        float fingerY = 2 - 4 * Mathf.SmoothStep(0, 1, Mathf.InverseLerp(0.15f, 0.75f, finger.normalizedTime));
+        float fingerY = drag.grab.Y + (drag.release.Y - drag.grab.Y) * Mathf.SmoothStep(0, 1, Mathf.InverseLerp(0.15f, 0.75f, finger.normalizedTime));
         b = ghost.mesh.bounds;
         Assert.Equal(fingerY, b.min.Y, 0.02f);
         Assert.Equal((2 + fingerY) / 2, b.max.Y, 0.02f);

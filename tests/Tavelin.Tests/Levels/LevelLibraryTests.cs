@@ -11,11 +11,12 @@ public sealed class LevelLibraryTests : IDisposable
     {
         var shipped = AppOptions.DefaultAssetsDir();
         foreach (var folder in new[] { "levels", "pictures" })
-        {
-            Directory.CreateDirectory(Path.Combine(m_assets, folder));
-            foreach (var f in Directory.GetFiles(Path.Combine(shipped, folder)))
-                File.Copy(f, Path.Combine(m_assets, folder, Path.GetFileName(f)));
-        }
+            foreach (var f in Directory.GetFiles(Path.Combine(shipped, folder), "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(m_assets, Path.GetRelativePath(shipped, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
     }
 
     public void Dispose() => Directory.Delete(m_assets, true);
@@ -48,7 +49,7 @@ public sealed class LevelLibraryTests : IDisposable
         Edit(LevelLibrary.PrefoldFile, "\"RectangleLeft\"", "\"RectangleSideways\"");
         var e = Assert.Throws<LevelFileException>(() => new HeadlessHost(options: new AppOptions { DataDir = Path.Combine(m_assets, "data"), AssetsDir = m_assets }));
         Assert.Equal("levels/main-prefold.json", e.File);
-        Assert.Equal("levels[3] \"Tilted cap\"", e.Level);
+        Assert.Equal("levels[2] \"Slab\"", e.Level);
         Assert.Equal("prefoldType", e.Field);
     }
 
@@ -63,9 +64,9 @@ public sealed class LevelLibraryTests : IDisposable
     [Fact]
     public void A_level_identifier_used_twice_is_refused()
     {
-        Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-bird-2\"", "\"guid\": \"main-house\"");
+        Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-roof-2\"", "\"guid\": \"main-house\"");
         var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
-        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Bird\" stage 1 \"Bird 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[8] \"House\"", e.Message);
+        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Roof\" stage 1 \"Roof 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[15] \"House\"", e.Message);
     }
 
     [Fact]
