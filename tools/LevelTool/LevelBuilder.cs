@@ -82,20 +82,20 @@ public static class LevelBuilder
         var rig = new FoldRig();
         try
         {
-        for (int s = 0; s < b.stages.Count; s++)
-        {
-            var r = b.stages[s];
-            var where = Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\"");
-            if (r.prefold != PrefoldType.None) throw new RecipeException(where, "a stage folds the sheet it is given; it has no prefold");
-            // The game takes back every fold that does not win a stage, so a second fold could never be made.
-            if (r.folds.Count != 1)
-                throw new RecipeException(where, r.folds.Count + " folds, but a stage is won by one fold (a fold that misses is taken back); make each fold a stage of its own");
-            var goal = PlayFolds(rig, r, where, finishLast: true, out var last);
-            var position = Rounded(last.slice);
-            if (position == Vector3.Zero)
-                throw new RecipeException(where, "the last fold must not end exactly at (0, 0): the game reads that as no finishing fold");
-            stages.Add(new BuiltLevel { recipe = r, goal = goal, bonusGoalPosition = position, bonusGoalPinPosition = Rounded(last.pin) });
-        }
+            for (int s = 0; s < b.stages.Count; s++)
+            {
+                var r = b.stages[s];
+                var where = Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\"");
+                if (r.prefold != PrefoldType.None) throw new RecipeException(where, "a stage folds the sheet it is given; it has no prefold");
+                // The game takes back every fold that does not win a stage, so a second fold could never be made.
+                if (r.folds.Count != 1)
+                    throw new RecipeException(where, r.folds.Count + " folds, but a stage is won by one fold (a fold that misses is taken back); make each fold a stage of its own");
+                var goal = PlayFolds(rig, r, where, finishLast: true, out var last);
+                var position = Rounded(last.slice);
+                if (position == Vector3.Zero)
+                    throw new RecipeException(where, "the last fold must not end exactly at (0, 0): the game reads that as no finishing fold");
+                stages.Add(new BuiltLevel { recipe = r, goal = goal, bonusGoalPosition = position, bonusGoalPinPosition = Rounded(last.pin) });
+            }
         }
         finally
         {

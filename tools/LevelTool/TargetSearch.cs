@@ -92,7 +92,7 @@ public static class TargetSearch
             foreach (var (score, _, steps) in pool.OrderBy(p => p.score))
             {
                 if (found.Count >= Proposals) break;
-                var built = Verify(sketch, steps, si, found.Count);
+                var built = Verify(sketch, steps, found.Count);
                 if (built == null) continue;
                 var goals = built.AllGoals.ToList();
                 if (goals.Any(g => taken.Any(h => GoalShape.SameUpToSymmetry(g.goal, h, GoalRules.SameGoalArea))))
@@ -102,7 +102,7 @@ public static class TargetSearch
                 }
                 if (found.Any(c => c.stages.Any(s => goals.Any(g => GoalShape.SameUpToSymmetry(s.goal, g.goal, GoalRules.SameGoalArea))))) continue;
                 var final = goals[^1];
-                found.Add(new Candidate(sketch.kind == "bonus" ? new BuiltLevel { recipe = RecipeOf(sketch, steps, si, found.Count), goal = final.goal } : final, goals, (int)Math.Round(score * 100)));
+                found.Add(new Candidate(sketch.kind == "bonus" ? new BuiltLevel { recipe = RecipeOf(sketch, steps, found.Count), goal = final.goal } : final, goals, (int)Math.Round(score * 100)));
             }
             // A proposal taken by one sketch is not proposed again to the next.
             foreach (var c in found)
@@ -209,7 +209,7 @@ public static class TargetSearch
         return true;
     }
 
-    static LevelRecipe RecipeOf(Sketch sketch, List<FoldStep> steps, int si, int n)
+    static LevelRecipe RecipeOf(Sketch sketch, List<FoldStep> steps, int n)
     {
         string letter = ((char)('A' + n)).ToString();
         return new LevelRecipe
@@ -226,9 +226,9 @@ public static class TargetSearch
     static string Slug(string name) => new string(name.ToLowerInvariant().Select(c => char.IsLetterOrDigit(c) ? c : '-').ToArray());
 
     /// <summary>The proposal played on the game's own sheet through every rule, or null.</summary>
-    static BuiltPack? Verify(Sketch sketch, List<FoldStep> steps, int si, int n)
+    static BuiltPack? Verify(Sketch sketch, List<FoldStep> steps, int n)
     {
-        var recipe = RecipeOf(sketch, steps, si, n);
+        var recipe = RecipeOf(sketch, steps, n);
         var pack = new PackRecipe { source = "sketch", file = "sketch.json", name = "Sketch" };
         if (sketch.kind == "bonus")
             pack.bonus.Add(new BonusRecipe

@@ -1,5 +1,3 @@
-using Tavelin.Folding;
-
 namespace Tavelin.Game;
 
 /// <summary>The flap a fold would make, lying where the fold puts it: the part of the sheet beyond the fold line, mirrored over it.</summary>

@@ -9,7 +9,7 @@ public static class HintLayout
 
     public static void Build(GameController gc, Transform parent)
     {
-        gc.hintButton = RoundButton("Hint Button", parent, "", Top, new Vector2(0, -410), new Vector2(320, 96), Accent, Ink, () => GameController.Instance?.TryHint(), 48);
+        gc.hintButton = RoundButton("Hint Button", parent, "", Top, new Vector2(0, -410), new Vector2(320, 96), Accent, Ink, () => gc.TryHint(), 48);
         // The label comes from the text table when the offer shows.
         gc.hintButtonText = gc.hintButton.GetComponentInChildren<Text>()!;
         gc.hintButton.gameObject.SetActive(false);
