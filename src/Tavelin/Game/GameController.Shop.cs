@@ -19,6 +19,8 @@ public partial class GameController
     public float m_skinPreviewCameraMultiplier = DefaultPreviewMultiplier;
     public float m_skinPreviewCameraOffsetX;
     public float m_skinPreviewCameraOffsetY;
+    /// <summary>The images that show the preview camera's picture (the shop's, the skin maker's).</summary>
+    public readonly List<RectTransform> skinPreviewImages = [];
     public GameObject shopSkinGodRays = null!;
     /// <summary>The level's background picture, which follows the camera into the shop with the zoning bar on.</summary>
     public GameObject? levelBackground;
@@ -130,5 +132,24 @@ public partial class GameController
     void FollowPreviewCamera()
     {
         if ((shopUI != null && shopUI.activeSelf) || (gainerUI != null && gainerUI.activeSelf)) UpdateSkinPreviewCamera();
+        FitPreviewImages();
+    }
+
+    /// <summary>
+    /// The preview camera frames by height as the main camera does, so its picture spans the full
+    /// height at its own shape: square sheets on a wide window, the sides cut on a narrow one.
+    /// </summary>
+    void FitPreviewImages()
+    {
+        if (m_skinPreviewCamera?.targetTexture is not { width: > 0, height: > 0 } texture) return;
+        float shape = (float)texture.width / texture.height;
+        foreach (var image in skinPreviewImages)
+        {
+            float height = image.parent is RectTransform p ? p.rect.height : 0;
+            image.anchorMin = new Vector2(0.5f, 0);
+            image.anchorMax = new Vector2(0.5f, 1);
+            image.anchoredPosition = Vector2.Zero;
+            image.sizeDelta = new Vector2(height * shape, 0);
+        }
     }
 }
