@@ -223,4 +223,41 @@ public class BonusTests
         var shown = Enumerable.Range(1, count).Select(i => i * levelsPerBonus % count).Distinct().Count();
         Assert.Equal(count, shown);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1600)]
+    public void The_announcement_sits_clear_above_the_resting_sheet_and_a_revealed_name_lower_on_the_picture(int w, int h)
+    {
+        using var g = new GameHost(width: w, height: h);
+        g.Prefs.SetInt("level", 5);
+        g.WaitForLevel();
+        g.WaitForView();
+        var game = g.Game;
+        Assert.True(game.isPlayingBonus);
+        var label = game.bonusLevelLabel.rectTransform!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        float sheetTop = g.Host.WorldToScreen(new Vector2(0, 2)).Y;
+
+        game.BonusLevelRoutine();
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        Assert.True(c[0].Y > sheetTop, $"the announcement's box starts at {c[0].Y}, below the sheet's top at {sheetTop}");
+        // And under the stage markers.
+        float markers = game.bossHp[0].rectTransform!.position.Y;
+        Assert.True(c[1].Y < markers, $"the announcement's box reaches {c[1].Y}, over the stage markers at {markers}");
+
+        // Shown twice, it comes back to the same place; a reveal puts its text lower.
+        g.Host.AdvanceSeconds(3);
+        game.BonusLevelRoutine();
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        float announced = c[0].Y;
+        Assert.True(announced > sheetTop);
+        game.BonusLevelReveal("House", false);
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        Assert.True(c[0].Y < announced, "the revealed name sits where the announcement did");
+    }
 }
