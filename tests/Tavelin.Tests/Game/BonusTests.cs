@@ -260,4 +260,29 @@ public class BonusTests
         label.GetWorldCorners(c);
         Assert.True(c[0].Y < announced, "the revealed name sits where the announcement did");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(720, 1600)]
+    public void The_tiles_behind_a_bonus_level_fill_the_window_as_it_starts_and_at_rest(int w, int h)
+    {
+        using var g = new GameHost(width: w, height: h);
+        g.Prefs.SetInt("level", 5);
+        g.WaitForLevel();
+        var game = g.Game;
+        Assert.True(game.isPlayingBonus);
+        var parent = game.bonusBgTile.transform.parent!;
+        var tiles = Enumerable.Range(0, parent.childCount).Select(parent.GetChild).Where(t => t.gameObject.activeSelf).Select(t => t.position).ToList();
+        float left = tiles.Min(p => p.X), right = tiles.Max(p => p.X), bottom = tiles.Min(p => p.Y), top = tiles.Max(p => p.Y);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var cam = game.mainCamera;
+            float halfH = cam.orthographicSize, halfW = halfH * w / h;
+            var c = cam.transform.position;
+            Assert.True(left <= c.X - halfW && right >= c.X + halfW, $"tiles span {left}..{right}, the view {c.X - halfW}..{c.X + halfW}");
+            Assert.True(bottom <= c.Y - halfH && top >= c.Y + halfH, $"tiles span {bottom}..{top}, the view {c.Y - halfH}..{c.Y + halfH}");
+            g.WaitForView();
+        }
+    }
 }
