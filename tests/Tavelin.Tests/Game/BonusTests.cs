@@ -224,18 +224,25 @@ public class BonusTests
         Assert.Equal(count, shown);
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(720, 1600)]
-    public void The_announcement_sits_clear_above_the_resting_sheet_and_a_revealed_name_lower_on_the_picture(int w, int h)
+    public static TheoryData<int, int> WindowShapes => new() { { 540, 960 }, { 1280, 720 }, { 720, 1600 } };
+
+    /// <summary>The first bonus level, just shown in a window of the given size.</summary>
+    static GameHost BonusLevelIn(int w, int h)
     {
-        using var g = new GameHost(width: w, height: h);
+        var g = new GameHost(width: w, height: h);
         g.Prefs.SetInt("level", 5);
         g.WaitForLevel();
+        Assert.True(g.Game.isPlayingBonus);
+        return g;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_announcement_sits_clear_above_the_resting_sheet_and_a_revealed_name_lower_on_the_picture(int w, int h)
+    {
+        using var g = BonusLevelIn(w, h);
         g.WaitForView();
         var game = g.Game;
-        Assert.True(game.isPlayingBonus);
         var label = game.bonusLevelLabel.rectTransform!;
         Span<Vector3> c = stackalloc Vector3[4];
         float sheetTop = g.Host.WorldToScreen(new Vector2(0, 2)).Y;
@@ -262,16 +269,11 @@ public class BonusTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    [InlineData(720, 1600)]
+    [MemberData(nameof(WindowShapes))]
     public void The_tiles_behind_a_bonus_level_fill_the_window_as_it_starts_and_at_rest(int w, int h)
     {
-        using var g = new GameHost(width: w, height: h);
-        g.Prefs.SetInt("level", 5);
-        g.WaitForLevel();
+        using var g = BonusLevelIn(w, h);
         var game = g.Game;
-        Assert.True(game.isPlayingBonus);
         var parent = game.bonusBgTile.transform.parent!;
         var tiles = Enumerable.Range(0, parent.childCount).Select(parent.GetChild).Where(t => t.gameObject.activeSelf).Select(t => t.position).ToList();
         float left = tiles.Min(p => p.X), right = tiles.Max(p => p.X), bottom = tiles.Min(p => p.Y), top = tiles.Max(p => p.Y);
