@@ -200,10 +200,10 @@ public readonly record struct FoldLine(Vector2 through, Vector2 normal)
         return new FoldStep(grab, release);
     }
 
-    /// <summary>A small change of the line: moved a step along its normal, turned a little, or its other side flipped.</summary>
-    public FoldLine Nudge(System.Random rng)
+    /// <summary>A small change of the line: moved a step along its normal, turned a little, or (unless kept) its other side flipped.</summary>
+    public FoldLine Nudge(System.Random rng, bool keepSide = false)
     {
-        switch (rng.Next(4))
+        switch (rng.Next(keepSide ? 3 : 4))
         {
             case 0:
             case 1:

@@ -57,7 +57,10 @@ public static class LevelBuilder
                 if (Try(() => BuildLevel(r, where)) is { } level) built.levels.Add(level);
             }
         }
-        Try<object>(() => { CheckUnique(pack, built.AllGoals.ToList()); CheckGuids(pack, built.AllGoals.ToList()); return pack; });
+        // Every pair alike is named, not only the first, so one run shows every clash to mend.
+        foreach (var clash in Clashes(pack, built.AllGoals.ToList()))
+            Try<object>(() => throw clash);
+        Try<object>(() => { CheckGuids(pack, built.AllGoals.ToList()); return pack; });
         return built;
     }
 
@@ -220,12 +223,12 @@ public static class LevelBuilder
 
     static string Where(PackRecipe pack, string what) => pack.source + " " + what;
 
-    static void CheckUnique(PackRecipe pack, List<BuiltLevel> goals)
+    static IEnumerable<RecipeException> Clashes(PackRecipe pack, List<BuiltLevel> goals)
     {
         for (int i = 0; i < goals.Count; i++)
             for (int j = 0; j < i; j++)
                 if (GoalShape.SameUpToSymmetry(goals[i].goal, goals[j].goal, GoalRules.SameGoalArea))
-                    throw new RecipeException(Where(pack, "\"" + goals[i].recipe.name + "\""),
+                    yield return new RecipeException(Where(pack, "\"" + goals[i].recipe.name + "\""),
                         "distinct goals: has the same goal as \"" + goals[j].recipe.name + "\" (up to turning and mirroring)");
     }
 

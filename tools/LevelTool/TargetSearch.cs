@@ -13,8 +13,11 @@ public sealed record Sketch(string name, string kind, PrefoldType prefold, int m
 public static class TargetSearch
 {
     public const int Starts = 30, Nudges = 400, Proposals = 1;
-    /// <summary>The least change of outline a bonus stage's fold makes, in square units.</summary>
-    public const double BonusStageChange = 1.0, BonusStageShare = 0.14;
+    /// <summary>
+    /// The least change of outline a bonus stage's fold makes, in square units: what the plain
+    /// threshold tells apart (2 % of the goal image), and with stars a share of the goal's area.
+    /// </summary>
+    public const double BonusStageChange = 0.5, BonusStageShare = 0.14;
 
     public static List<Sketch> LoadSketches(string path)
     {
@@ -60,7 +63,15 @@ public static class TargetSearch
                 var e = Evaluate(sketch, lines, taken);
                 if (e != null && SlackHolds(sketch, e.Value.steps)) pool.Add((e.Value.score, lines, e.Value.steps));
             }
-            FoldLine Pick() => rng.Next(3) > 0 && edges.Count > 0 ? edges[rng.Next(edges.Count)] : CandidateSearch.RandomLine(rng);
+            // Or close beside one: a sketch's own edges often make a goal some pack holds already,
+            // and every stage of a bonus level must be new, while a line a little off still makes the object.
+            FoldLine Pick()
+            {
+                if (rng.Next(3) == 0 || edges.Count == 0) return CandidateSearch.RandomLine(rng);
+                var line = edges[rng.Next(edges.Count)];
+                for (int n = rng.Next(3); n > 0; n--) line = line.Nudge(rng, keepSide: true);
+                return line;
+            }
             for (int start = 0; start < Starts; start++)
             {
                 int count = rng.Next(sketch.minFolds, sketch.maxFolds + 1);

@@ -112,6 +112,25 @@ public class LevelToolTests
     }
 
     [Fact]
+    public void Every_pair_of_alike_goals_in_a_pack_is_named_in_one_run()
+    {
+        var pack = new PackRecipe
+        {
+            source = "t.json",
+            levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), Level("Third ear", 2, Drag(-2, 1.85, -0.15, 0)) },
+        };
+        var errors = new List<string>();
+        var built = LevelBuilder.Build(pack, errors);
+        Assert.Equal(4, built.levels.Count);
+        Assert.Equal(new[]
+        {
+            "t.json \"Other ear\": distinct goals: has the same goal as \"Ear\" (up to turning and mirroring)",
+            "t.json \"Third ear\": distinct goals: has the same goal as \"Ear\" (up to turning and mirroring)",
+            "t.json \"Third ear\": distinct goals: has the same goal as \"Other ear\" (up to turning and mirroring)",
+        }, errors);
+    }
+
+    [Fact]
     public void The_search_proposes_the_same_rule_abiding_levels_for_the_same_seed()
     {
         var q = new SearchRequest("main", 7, 3, 1, 2, 60);

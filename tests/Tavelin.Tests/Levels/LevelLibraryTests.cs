@@ -67,7 +67,7 @@ public sealed class LevelLibraryTests : IDisposable
     {
         Edit(LevelLibrary.Update1BonusFile, "\"guid\": \"bonus-roof-2\"", "\"guid\": \"main-house\"");
         var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
-        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Roof\" stage 1 \"Roof 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[15] \"House\"", e.Message);
+        Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Roof\" stage 1 \"Roof 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[14] \"House\"", e.Message);
     }
 
     [Fact]
