@@ -21,7 +21,7 @@ public partial class GameController
     public float m_skinPreviewCameraOffsetY;
     /// <summary>The images that show the preview camera's picture (the shop's, the skin maker's).</summary>
     public readonly List<RectTransform> skinPreviewImages = [];
-    (int width, int height, int images) m_previewFit;
+    (int width, int height, int images, bool maker) m_previewFit;
     public GameObject shopSkinGodRays = null!;
     /// <summary>The level's background picture, which follows the camera into the shop with the zoning bar on.</summary>
     public GameObject? levelBackground;
@@ -143,8 +143,8 @@ public partial class GameController
     void FitPreviewImages()
     {
         if (m_skinPreviewCamera?.targetTexture is not { width: > 0, height: > 0 } texture) return;
-        // The images follow the window: once fitted to its size they stay put.
-        var fit = (Screen.width, Screen.height, skinPreviewImages.Count);
+        // The images follow the window and the maker opening over the shop; between those they stay put.
+        var fit = (Screen.width, Screen.height, skinPreviewImages.Count, m_skinMaker != null && m_skinMaker.gameObject.activeInHierarchy);
         if (fit == m_previewFit) return;
         m_previewFit = fit;
         float shape = (float)texture.width / texture.height;

@@ -64,8 +64,8 @@ public class ScreenFitTests
         var texture = game.m_skinPreviewCamera.targetTexture!;
         float shape = (float)texture.width / texture.height;
         Assert.Equal(2, game.skinPreviewImages.Count);
-        // Wide, the reference shape, narrow; then wide again with the maker open.
-        foreach (var (w, h, maker) in new[] { (1280, 720, false), (1080, 1920, false), (720, 1600, false), (1280, 720, true) })
+        // Wide, the reference shape, narrow; the maker opened at that size, then wide with it open.
+        foreach (var (w, h, maker) in new[] { (1280, 720, false), (1080, 1920, false), (720, 1600, false), (720, 1600, true), (1280, 720, false) })
         {
             if (maker) m.OpenMaker();
             Resize(m.G, w, h);
