@@ -111,6 +111,9 @@ public partial class Paper : Component
     {
         options ??= Engine.Current?.Services.Get<ISheetOptions>();
         Init();
+        // A finger already down when the sheet comes up (held through the loading screen or a
+        // scene load) never started a level: it must lift before it can fold.
+        if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) m_requireToRepeatTouch = true;
     }
 
     protected internal override void OnApplicationQuit() => ResetShaders();

@@ -14,6 +14,8 @@ public partial class GameController
     public const float BonusPictureChildSpeed = 0.25f;
     /// <summary>How long the announcement stays before it goes when its "hide" flag is on.</summary>
     public const float BonusAnnouncementSeconds = 1.6f;
+    /// <summary>The announcement sits clear above the sheet; a revealed name sits lower, on the picture's top.</summary>
+    public static readonly Vector2 BonusAnnouncementPosition = new(0, 480), BonusRevealPosition = new(0, 420);
 
     /// <summary>The factor the picture is scaled by now, relative to its scene scale.</summary>
     float m_bonusPictureFit = 1;
@@ -22,6 +24,7 @@ public partial class GameController
     public void BonusLevelRoutine()
     {
         bonusLevelLabel.SetActive(true);
+        bonusLevelLabel.rectTransform!.anchoredPosition = BonusAnnouncementPosition;
         bonusLevelLabel.GetComponent<Animator>()?.Play("Appear", -1, 0);
         UiKit.SetText(bonusLevelLabel, Localization.Instance.GetString("bonus_excl"));
         foreach (var marker in bossHp) marker.color = StageMarkerOpen;
@@ -32,6 +35,7 @@ public partial class GameController
     public void BonusLevelReveal(string message, bool hide)
     {
         bonusLevelLabel.SetActive(true);
+        bonusLevelLabel.rectTransform!.anchoredPosition = BonusRevealPosition;
         var anim = bonusLevelLabel.GetComponent<Animator>();
         anim?.SetBool("hide", hide);
         anim?.Play("Appear", -1, 0);

@@ -115,17 +115,21 @@ public partial class GameController
         return GameRandom.value > 0.5f ? a : b;
     }
 
+    const float BgTileStep = 1.4f;
+    const int BgTileColumns = 10, BgTileRows = 9;
+
     public void GenerateBg()
     {
         if (bgSprites.Length > 0) bonusBgTile.sprite = bgSprites[levelNumber % bgSprites.Length];
         Color.RGBToHSV(mainCamera.backgroundColor, out float h, out float s, out float v);
         var tint = Color.HSVToRGB(h, s, v - 0.05f);
-        for (int c = 0; c <= 10; c++)
+        // Wide enough for a wide window and tall enough for a narrow one, zoomed out as a level starts.
+        for (int c = 0; c <= 2 * BgTileColumns; c++)
         {
-            for (int r = 0; r <= 10; r++)
+            for (int r = 0; r <= 2 * BgTileRows; r++)
             {
                 var tile = GameObject.Instantiate(bonusBgTile.gameObject, bonusBgTile.transform.parent);
-                tile.transform.localPosition = new Vector3(c * 1.4f - 7 + (r % 2 == 0 ? 0.7f : 0), r * 1.4f - 7, 400);
+                tile.transform.localPosition = new Vector3((c - BgTileColumns) * BgTileStep + (r % 2 == 0 ? BgTileStep / 2 : 0), (r - BgTileRows) * BgTileStep, 400);
                 tile.GetComponent<SpriteRenderer>()!.color = tint;
                 tile.SetActive(true);
             }

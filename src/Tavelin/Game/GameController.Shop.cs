@@ -18,6 +18,9 @@ public partial class GameController : IShopHost
     public float m_skinPreviewCameraMultiplier = DefaultPreviewMultiplier;
     public float m_skinPreviewCameraOffsetX;
     public float m_skinPreviewCameraOffsetY;
+    /// <summary>The images that show the preview camera's picture (the shop's, the skin maker's).</summary>
+    public readonly List<RectTransform> skinPreviewImages = [];
+    (int width, int height, int images, bool maker) m_previewFit;
     public GameObject shopSkinGodRays = null!;
     /// <summary>The level's background picture, which follows the camera into the shop with the zoning bar on.</summary>
     public GameObject? levelBackground;
@@ -137,5 +140,28 @@ public partial class GameController : IShopHost
     void FollowPreviewCamera()
     {
         if ((shopUI != null && shopUI.activeSelf) || (gainerUI != null && gainerUI.activeSelf)) UpdateSkinPreviewCamera();
+        FitPreviewImages();
+    }
+
+    /// <summary>
+    /// The preview camera frames by height as the main camera does, so its picture spans the full
+    /// height at its own shape: square sheets on a wide window, the sides cut on a narrow one.
+    /// </summary>
+    void FitPreviewImages()
+    {
+        if (m_skinPreviewCamera?.targetTexture is not { width: > 0, height: > 0 } texture) return;
+        // The images follow the window and the maker opening over the shop; between those they stay put.
+        var fit = (Screen.width, Screen.height, skinPreviewImages.Count, m_skinMaker != null && m_skinMaker.gameObject.activeInHierarchy);
+        if (fit == m_previewFit) return;
+        m_previewFit = fit;
+        float shape = (float)texture.width / texture.height;
+        foreach (var image in skinPreviewImages)
+        {
+            float height = image.parent is RectTransform p ? p.rect.height : 0;
+            image.anchorMin = new Vector2(0.5f, 0);
+            image.anchorMax = new Vector2(0.5f, 1);
+            image.anchoredPosition = Vector2.Zero;
+            image.sizeDelta = new Vector2(height * shape, 0);
+        }
     }
 }

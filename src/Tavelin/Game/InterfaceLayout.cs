@@ -220,7 +220,7 @@ static partial class InterfaceLayout
         AnimationClips.AddStandard(gc.foldFeedback);
         gc.foldFeedback.SetActive(false);
 
-        gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, new Vector2(0, 420), new Vector2(1000, 180));
+        gc.bonusLevelLabel = Element("Bonus Level Label Popup", parent, Middle, GameController.BonusRevealPosition, new Vector2(1000, 180));
         AddText(gc.bonusLevelLabel, "BONUS!", 130, Accent);
         // The announcement goes again by itself; the revealed name is shown with "hide" off and stays.
         AnimationClips.AddStandard(gc.bonusLevelLabel).SetBool("hide", true);

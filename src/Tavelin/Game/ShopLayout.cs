@@ -38,6 +38,7 @@ static class ShopLayout
         var preview = Fill("Skin Preview Image", ui.transform);
         preview.AddComponent<Image>().texture = gc.m_skinPreviewCamera.targetTexture;
         preview.GetComponent<Image>()!.raycastTarget = false;
+        gc.skinPreviewImages.Add(preview.rectTransform!);
 
         Label("Shop Title", ui.transform, Localization.Text("skins_button"), 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));
         var back = Icons.IconButton("Shop Back Button", ui.transform, Icons.Play, TopLeft, new Vector2(100, -115), 120, new Color(0, 0, 0, 0.18f), Color.white,

@@ -25,6 +25,7 @@ static class SkinMakerLayout
         var previewImage = preview.AddComponent<Image>();
         previewImage.texture = gc.m_skinPreviewCamera.targetTexture;
         previewImage.raycastTarget = false;
+        gc.skinPreviewImages.Add(preview.rectTransform!);
 
         var maker = ui.AddComponent<CustomSkinMaker>();
         Label("Skin Maker Title", ui.transform, Localization.Text("skin_maker_title"), 92, Color.white, Top, new Vector2(0, -115), new Vector2(600, 120));

@@ -6,6 +6,11 @@ namespace Tavelin.Skins;
 // page dots and label, and the swipe that turns one page.
 public sealed partial class ShopController
 {
+    readonly List<CanvasGroup> m_buttonFades = [];
+    /// <summary>Half the width of the card the pages lie on, in interface units.</summary>
+    public const float CardHalfWidth = 510;
+    const float FadeWidth = 100;
+
     protected override void Start()
     {
         if (Gm is { customSkins: true }) packsOrder.Insert(0, 3);
@@ -29,6 +34,7 @@ public sealed partial class ShopController
                 var go = skinButtonTemplate?.Invoke(content) ?? GameObject.CreateUI("Skin", content);
                 var button = go.GetComponent<Button>() ?? go.AddComponent<Button>();
                 ButtonsOf(k).Add(button);
+                m_buttonFades.Add(go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>());
                 go.name = packSkins[i].name;
                 if (go.transform.childCount > 0 && go.transform.GetChild(0).gameObject.GetComponent<Image>() is { } icon) icon.sprite = packSkins[i].icon;
                 go.transform.localScale = new Vector3(0.85f, 0.85f, 1);
@@ -203,6 +209,23 @@ public sealed partial class ShopController
         if (released && m_touchStarted && !rouletteInProgress && m_pagesBuilt) Swipe(startX - Input.mousePosition.X);
         if (released) m_touchStarted = false;
         RefreshContentTargetPos(false);
+        FadeButtonsOffTheCard();
+    }
+
+    /// <summary>
+    /// Nothing clips the strip, and a wide window shows the pages beside the card: their buttons
+    /// fade out as they leave the card and cannot be tapped there.
+    /// </summary>
+    void FadeButtonsOffTheCard()
+    {
+        if (content == null) return;
+        float left = content.localPosition.X;
+        foreach (var fade in m_buttonFades)
+        {
+            float x = MathF.Abs(left + fade.transform.localPosition.X);
+            fade.alpha = Math.Clamp((CardHalfWidth - x) / FadeWidth, 0, 1);
+            fade.blocksRaycasts = fade.interactable = fade.alpha >= 0.5f;
+        }
     }
 
     /// <summary>A swipe of <paramref name="d"/> pixels to the left (negative: right) turns at most one page.</summary>

@@ -223,4 +223,68 @@ public class BonusTests
         var shown = Enumerable.Range(1, count).Select(i => i * levelsPerBonus % count).Distinct().Count();
         Assert.Equal(count, shown);
     }
+
+    public static TheoryData<int, int> WindowShapes => new() { { 540, 960 }, { 1280, 720 }, { 720, 1600 } };
+
+    /// <summary>The first bonus level, just shown in a window of the given size.</summary>
+    static GameHost BonusLevelIn(int w, int h)
+    {
+        var g = new GameHost(width: w, height: h);
+        g.Prefs.SetInt("level", 5);
+        g.WaitForLevel();
+        Assert.True(g.Game.isPlayingBonus);
+        return g;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_announcement_sits_clear_above_the_resting_sheet_and_a_revealed_name_lower_on_the_picture(int w, int h)
+    {
+        using var g = BonusLevelIn(w, h);
+        g.WaitForView();
+        var game = g.Game;
+        var label = game.bonusLevelLabel.rectTransform!;
+        Span<Vector3> c = stackalloc Vector3[4];
+        float sheetTop = g.Host.WorldToScreen(new Vector2(0, 2)).Y;
+
+        game.BonusLevelRoutine();
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        Assert.True(c[0].Y > sheetTop, $"the announcement's box starts at {c[0].Y}, below the sheet's top at {sheetTop}");
+        // And under the stage markers.
+        float markers = game.bossHp[0].rectTransform!.position.Y;
+        Assert.True(c[1].Y < markers, $"the announcement's box reaches {c[1].Y}, over the stage markers at {markers}");
+
+        // Shown twice, it comes back to the same place; a reveal puts its text lower.
+        g.Host.AdvanceSeconds(3);
+        game.BonusLevelRoutine();
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        float announced = c[0].Y;
+        Assert.True(announced > sheetTop);
+        game.BonusLevelReveal("House", false);
+        g.Host.AdvanceSeconds(0.5f);
+        label.GetWorldCorners(c);
+        Assert.True(c[0].Y < announced, "the revealed name sits where the announcement did");
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void The_tiles_behind_a_bonus_level_fill_the_window_as_it_starts_and_at_rest(int w, int h)
+    {
+        using var g = BonusLevelIn(w, h);
+        var game = g.Game;
+        var parent = game.bonusBgTile.transform.parent!;
+        var tiles = Enumerable.Range(0, parent.childCount).Select(parent.GetChild).Where(t => t.gameObject.activeSelf).Select(t => t.position).ToList();
+        float left = tiles.Min(p => p.X), right = tiles.Max(p => p.X), bottom = tiles.Min(p => p.Y), top = tiles.Max(p => p.Y);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            var cam = game.mainCamera;
+            float halfH = cam.orthographicSize, halfW = halfH * w / h;
+            var c = cam.transform.position;
+            Assert.True(left <= c.X - halfW && right >= c.X + halfW, $"tiles span {left}..{right}, the view {c.X - halfW}..{c.X + halfW}");
+            Assert.True(bottom <= c.Y - halfH && top >= c.Y + halfH, $"tiles span {bottom}..{top}, the view {c.Y - halfH}..{c.Y + halfH}");
+            g.WaitForView();
+        }
+    }
 }

@@ -45,6 +45,39 @@ public class ScreenFitTests
         Assert.True(game.levelCompletedLine.gameObject.activeSelf, "the fold did not end where the finger let go");
     }
 
+    /// <summary>The on-screen width and height of an interface element and its centre's x.</summary>
+    static (float w, float h, float x) OnScreen(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return (c[2].X - c[0].X, c[2].Y - c[0].Y, (c[0].X + c[2].X) / 2);
+    }
+
+    [Fact]
+    public void The_preview_sheet_keeps_its_shape_in_the_shop_and_the_skin_maker_at_any_window_shape()
+    {
+        using var m = new Tavelin.Tests.Skins.Maker.MakerGame();
+        m.OpenShop();
+        var game = m.G.Game;
+        var texture = game.m_skinPreviewCamera.targetTexture!;
+        float shape = (float)texture.width / texture.height;
+        Assert.Equal(2, game.skinPreviewImages.Count);
+        // Wide, the reference shape, narrow; the maker opened at that size, then wide with it open.
+        foreach (var (w, h, maker) in new[] { (1280, 720, false), (1080, 1920, false), (720, 1600, false), (720, 1600, true), (1280, 720, false) })
+        {
+            if (maker) m.OpenMaker();
+            Resize(m.G, w, h);
+            foreach (var image in game.skinPreviewImages)
+            {
+                var (iw, ih, x) = OnScreen(image);
+                Assert.Equal(h, ih, 0.5f);
+                Assert.Equal(shape, iw / ih, 0.01f);
+                Assert.Equal(w / 2f, x, 0.5f);
+            }
+        }
+        Assert.True(m.Maker.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void Shrinking_and_growing_back_gives_the_same_view_and_interface()
     {

@@ -32,6 +32,27 @@ public sealed class StrayInputTests
     }
 
     [Fact]
+    public void A_finger_held_down_through_the_loading_screen_folds_nothing_until_it_lifts()
+    {
+        using var g = new GameHost();
+        Assert.True(g.Game.loadingScreen.activeSelf);
+        var loading = g.Game;
+        g.Host.PressWorld(new Vector2(0.4f, 1.9f));
+        Assert.True(g.Host.StepUntil(() => GameController.Instance != loading, 3));
+        g.Host.Step(2);
+        for (int i = 1; i <= 12; i++) g.Host.MoveToWorld(new Vector2(0.4f, 1.9f - 3.8f * i / 12));
+        g.Host.AdvanceSeconds(0.3f);
+        g.Host.Release();
+        g.Settle();
+        // The level never started, so its menu stays up and the sheet lies flat.
+        Assert.Equal((0, false, true), (g.Game.paper.StepCount, g.Game.playing, g.Game.menuUI.activeSelf));
+
+        // A fresh touch starts the level and folds as ever.
+        g.Fold(F(0, 0, 0, 1));
+        Assert.Equal((1, true, false), (g.Game.paper.StepCount, g.Game.playing, g.Game.menuUI.activeSelf));
+    }
+
+    [Fact]
     public void With_the_flag_a_skip_pressed_during_the_gem_fly_in_neither_passes_the_next_level_nor_reports_the_won_one_again()
     {
         using var g = new GameHost(testKeys: true);

@@ -199,4 +199,48 @@ public class ShopTests
     [Fact]
     public void A_purchase_is_reported_by_the_skin_name_in_lower_case_with_underscores()
         => Assert.Equal("purchase_mint_stripes", ShopController.PurchaseItemId("Mint Stripes"));
+
+    static Vector2 Centre(Button b)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        b.rectTransform!.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 1920)]
+    public void Only_the_page_on_the_card_shows_and_takes_taps_on_a_wide_or_tall_window(int w, int h)
+    {
+        using var g = ShopLevel(0);
+        g.Host.Engine.Screen.width = w;
+        g.Host.Engine.Screen.height = h;
+        g.Host.Step();
+        OpenShop(g);
+        var shop = g.Game.shop;
+        static float Alpha(Button b) => b.GetComponent<CanvasGroup>()!.alpha;
+        Assert.Equal(0, shop.selectedPack);
+        Assert.All(shop.buttons, b => Assert.Equal(1, Alpha(b)));
+        Assert.All(shop.buttons4.Concat(shop.buttons2), b => Assert.Equal(0, Alpha(b)));
+
+        // A custom slot beside the card, on screen when the window is wide, opens nothing.
+        var slot = Centre(shop.buttons4[0]);
+        if (slot.X > 0) g.Host.Tap(slot);
+        g.Host.Step();
+        Assert.False(g.Game.m_skinMaker?.gameObject.activeInHierarchy ?? false, "a faded slot took a tap");
+
+        // Swiped onto the card, the same slots show and open the maker.
+        var from = Centre(shop.buttons[0]);
+        g.Host.Press(from);
+        g.Host.MoveTo(from + new Vector2(w / 6f, 0));
+        g.Host.MoveTo(from + new Vector2(w / 3f, 0));
+        g.Host.Release();
+        g.Host.AdvanceSeconds(1);
+        Assert.Equal(3, shop.selectedPack);
+        Assert.All(shop.buttons4, b => Assert.Equal(1, Alpha(b)));
+        Assert.All(shop.buttons, b => Assert.Equal(0, Alpha(b)));
+        g.Host.Tap(Centre(shop.buttons4[0]));
+        g.Host.Step();
+        Assert.True(g.Game.m_skinMaker?.gameObject.activeInHierarchy, "the slot on the card opens the maker");
+    }
 }
