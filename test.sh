@@ -10,8 +10,10 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-# The format check comes first: `dotnet format Tavelin.slnx` mends what it finds.
-if ! dotnet format Tavelin.slnx --verify-no-changes -v quiet; then
+# The format check comes first: `dotnet format Tavelin.slnx` mends what it finds. It checks
+# layout only; the build below enforces the code-style and analyzer rules itself, so a full
+# `dotnet format` pass here would compile everything twice.
+if ! dotnet format whitespace --folder . --verify-no-changes -v quiet; then
   echo "test.sh: the code is not formatted; run: dotnet format Tavelin.slnx" >&2
   exit 1
 fi
