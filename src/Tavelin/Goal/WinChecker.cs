@@ -225,11 +225,17 @@ public sealed class WinChecker
     /// One pass over both images. Colours read from 8-bit images are equal under the float
     /// threshold exactly when their bytes are, since one step of a channel is 1/255.
     /// </summary>
-    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold) => Finish(Sum(goal, fold), goal, fold);
+    internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    {
+        var sums = new Sums(true);
+        sums.Add(Words(goal), Words(fold));
+        return Finish(sums.Result(), goal, fold);
+    }
 
     /// <summary>
-    /// The same, passing over only the rows either image has drawn since it was cleared: every
-    /// other pixel pair is the two clear colours, counted at once. Equal to the whole pass.
+    /// The same, passing over only what either image has drawn since it was cleared (the drawn
+    /// rows, and in each the drawn columns when both images keep them): every other pixel pair
+    /// is the two clear colours, counted at once. Equal to the whole pass.
     /// </summary>
     /// <param name="full">False counts only the alpha difference (the pixel classes come out 0), all the plain score reads.</param>
     internal static Counts Compare(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold, int width, DrawnRows goalRows, DrawnRows foldRows, bool full = true)
@@ -239,31 +245,56 @@ public sealed class WinChecker
         int last = Math.Min(rows - 1, Math.Max(goalRows.last, foldRows.last));
         if (goalRows.first > goalRows.last) (first, last) = (Math.Max(0, foldRows.first), Math.Min(rows - 1, foldRows.last));
         else if (foldRows.first > foldRows.last) (first, last) = (Math.Max(0, goalRows.first), Math.Min(rows - 1, goalRows.last));
-        Sums sums = default;
-        if (first <= last)
+        var sums = new Sums(full);
+        var g = Words(goal);
+        var f = Words(fold);
+        long compared = 0;
+        if (first <= last && goalRows.columns.Length >= 2 * rows && foldRows.columns.Length >= 2 * rows)
         {
-            var g = goal.Slice(first * width, (last - first + 1) * width);
-            var f = fold.Slice(first * width, (last - first + 1) * width);
-            sums = full ? Sum(g, f) : SumAlpha(g, f);
+            var gc = goalRows.columns.Span;
+            var fc = foldRows.columns.Span;
+            for (int r = first; r <= last; r++)
+            {
+                int lo = Math.Max(0, Math.Min(gc[2 * r], fc[2 * r]));
+                int hi = Math.Min(width - 1, Math.Max(gc[2 * r + 1], fc[2 * r + 1]));
+                if (lo > hi) continue;
+                // Whole vectors where the row allows: a few more pixels cost less than a scalar tail.
+                if (width % Vector<uint>.Count == 0)
+                {
+                    lo -= lo % Vector<uint>.Count;
+                    hi = Math.Min(width - 1, hi | (Vector<uint>.Count - 1));
+                }
+                int start = r * width + lo, count = hi - lo + 1;
+                sums.Add(g.Slice(start, count), f.Slice(start, count));
+                compared += count;
+            }
         }
-        else sums = sums with { wholeSteps = true };
-        long rest = goal.Length - (first <= last ? (long)(last - first + 1) * width : 0);
+        else if (first <= last)
+        {
+            int start = first * width, count = (last - first + 1) * width;
+            sums.Add(g.Slice(start, count), f.Slice(start, count));
+            compared = count;
+        }
+        var result = sums.Result();
+        long rest = goal.Length - compared;
         if (rest > 0)
         {
             uint a = Unsafe.BitCast<Color32, uint>(goalRows.clear), b = Unsafe.BitCast<Color32, uint>(foldRows.clear);
             bool notGoal = (a & 0xFF) == 0, same = a == b;
             int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
-            sums = full
-                ? new Sums(sums.outside + (notGoal ? rest : 0), sums.equal + (same ? rest : 0), sums.outsideEqual + (notGoal && same ? rest : 0),
-                    sums.alpha + rest * d, sums.wholeSteps && (d == 0 || d == 255))
-                : sums with { alpha = sums.alpha + rest * d, wholeSteps = sums.wholeSteps && (d == 0 || d == 255) };
+            result = full
+                ? new Totals(result.outside + (notGoal ? rest : 0), result.equal + (same ? rest : 0), result.outsideEqual + (notGoal && same ? rest : 0),
+                    result.alpha + rest * d, result.wholeSteps && (d == 0 || d == 255))
+                : result with { alpha = result.alpha + rest * d, wholeSteps = result.wholeSteps && (d == 0 || d == 255) };
         }
-        return Finish(sums, goal, fold);
+        return Finish(result, goal, fold);
     }
 
-    internal readonly record struct Sums(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps);
+    static ReadOnlySpan<uint> Words(ReadOnlySpan<Color32> pixels) => MemoryMarshal.Cast<Color32, uint>(pixels);
 
-    static Counts Finish(Sums s, ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    internal readonly record struct Totals(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps);
+
+    static Counts Finish(Totals s, ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
     {
         int n = goal.Length;
         // Opaque silhouettes differ by whole steps, whose float sum is exact; anything else is
@@ -273,102 +304,97 @@ public sealed class WinChecker
         return new Counts(n, alphaDifference, goalCount, (int)(s.equal - s.outsideEqual), (int)s.outside, (int)s.outsideEqual);
     }
 
-    /// <summary>The alpha difference alone: a third of the work of <see cref="Sum(ReadOnlySpan{Color32}, ReadOnlySpan{Color32})"/>.</summary>
-    static Sums SumAlpha(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
+    /// <summary>
+    /// Running counts over any number of stretches of both images, in vector lanes; without the
+    /// pixel classes (<c>full</c> false) only the alpha difference, a third of the work.
+    /// </summary>
+    struct Sums
     {
-        var g = MemoryMarshal.Cast<Color32, uint>(goal);
-        var f = MemoryMarshal.Cast<Color32, uint>(fold);
-        int n = g.Length, i = 0;
-        long alphaSum = 0;
-        bool wholeSteps = true;
-        if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
+        readonly bool m_full;
+        // Lane counters stay far below overflow: at most 16M pixels over the lanes.
+        Vector<uint> m_outside, m_equal, m_outsideEqual, m_alpha, m_whole;
+        long m_tailOutside, m_tailEqual, m_tailOutsideEqual, m_tailAlpha;
+        bool m_tailWhole;
+
+        public Sums(bool full)
         {
-            var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
-            var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
-            var full = new Vector<uint>(255u);
-            Vector<uint> accAlpha = default;
-            var accWhole = Vector<uint>.AllBitsSet;
-            for (int k = 0; k < gv.Length; k++)
+            m_full = full;
+            m_whole = Vector<uint>.AllBitsSet;
+            m_tailWhole = true;
+        }
+
+        public void Add(ReadOnlySpan<uint> g, ReadOnlySpan<uint> f)
+        {
+            int n = g.Length, i = 0;
+            if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
             {
-                var ga = Vector.ShiftRightLogical(gv[k], 24);
-                var fa = Vector.ShiftRightLogical(fv[k], 24);
-                var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
-                accAlpha += d;
-                accWhole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, full);
+                var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
+                var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
+                var fullStep = new Vector<uint>(255u);
+                var alpha = m_alpha;
+                var whole = m_whole;
+                if (m_full)
+                {
+                    var red = new Vector<uint>(0xFFu);
+                    var outside = m_outside;
+                    var equal = m_equal;
+                    var outsideEqual = m_outsideEqual;
+                    for (int k = 0; k < gv.Length; k++)
+                    {
+                        var a = gv[k];
+                        var b = fv[k];
+                        var notGoal = Vector.Equals(a & red, Vector<uint>.Zero);
+                        var same = Vector.Equals(a, b);
+                        outside -= notGoal;
+                        equal -= same;
+                        outsideEqual -= notGoal & same;
+                        var ga = Vector.ShiftRightLogical(a, 24);
+                        var fa = Vector.ShiftRightLogical(b, 24);
+                        var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
+                        alpha += d;
+                        whole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, fullStep);
+                    }
+                    (m_outside, m_equal, m_outsideEqual) = (outside, equal, outsideEqual);
+                }
+                else
+                {
+                    for (int k = 0; k < gv.Length; k++)
+                    {
+                        var ga = Vector.ShiftRightLogical(gv[k], 24);
+                        var fa = Vector.ShiftRightLogical(fv[k], 24);
+                        var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
+                        alpha += d;
+                        whole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, fullStep);
+                    }
+                }
+                (m_alpha, m_whole) = (alpha, whole);
+                i = gv.Length * Vector<uint>.Count;
             }
-            alphaSum = Sum(accAlpha);
-            wholeSteps = accWhole == Vector<uint>.AllBitsSet;
-            i = gv.Length * Vector<uint>.Count;
-        }
-        for (; i < n; i++)
-        {
-            int d = Math.Abs((int)(g[i] >> 24) - (int)(f[i] >> 24));
-            alphaSum += d;
-            if (d != 0 && d != 255) wholeSteps = false;
-        }
-        return new Sums(0, 0, 0, alphaSum, wholeSteps);
-    }
-
-    static Sums Sum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
-    {
-        var g = MemoryMarshal.Cast<Color32, uint>(goal);
-        var f = MemoryMarshal.Cast<Color32, uint>(fold);
-        int n = g.Length;
-        int i = 0;
-        long outside = 0, equal = 0, outsideEqual = 0, alphaSum = 0;
-        bool wholeSteps = true;
-
-        if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
-        {
-            var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
-            var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
-            var red = new Vector<uint>(0xFFu);
-            var full = new Vector<uint>(255u);
-            Vector<uint> accOutside = default, accEqual = default, accOutsideEqual = default, accAlpha = default;
-            var accWhole = Vector<uint>.AllBitsSet;
-            // Lane counters stay far below overflow: at most 16M pixels over the lanes.
-            for (int k = 0; k < gv.Length; k++)
+            for (; i < n; i++)
             {
-                var a = gv[k];
-                var b = fv[k];
-                var notGoal = Vector.Equals(a & red, Vector<uint>.Zero);
-                var same = Vector.Equals(a, b);
-                accOutside -= notGoal;
-                accEqual -= same;
-                accOutsideEqual -= notGoal & same;
-                var ga = Vector.ShiftRightLogical(a, 24);
-                var fa = Vector.ShiftRightLogical(b, 24);
-                var d = Vector.Max(ga, fa) - Vector.Min(ga, fa);
-                accAlpha += d;
-                accWhole &= Vector.Equals(d, Vector<uint>.Zero) | Vector.Equals(d, full);
+                uint a = g[i], b = f[i];
+                if (m_full)
+                {
+                    bool notGoal = (a & 0xFF) == 0;
+                    if (notGoal) m_tailOutside++;
+                    if (a == b) { m_tailEqual++; if (notGoal) m_tailOutsideEqual++; }
+                }
+                int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
+                m_tailAlpha += d;
+                if (d != 0 && d != 255) m_tailWhole = false;
             }
-            outside = Sum(accOutside);
-            equal = Sum(accEqual);
-            outsideEqual = Sum(accOutsideEqual);
-            alphaSum = Sum(accAlpha);
-            wholeSteps = accWhole == Vector<uint>.AllBitsSet;
-            i = gv.Length * Vector<uint>.Count;
         }
-        for (; i < n; i++)
+
+        public readonly Totals Result() => new(
+            Sum(m_outside) + m_tailOutside, Sum(m_equal) + m_tailEqual, Sum(m_outsideEqual) + m_tailOutsideEqual,
+            Sum(m_alpha) + m_tailAlpha, m_tailWhole && m_whole == Vector<uint>.AllBitsSet);
+
+        static long Sum(Vector<uint> v)
         {
-            uint a = g[i], b = f[i];
-            bool notGoal = (a & 0xFF) == 0;
-            bool same = a == b;
-            if (notGoal) outside++;
-            if (same) { equal++; if (notGoal) outsideEqual++; }
-            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
-            alphaSum += d;
-            if (d != 0 && d != 255) wholeSteps = false;
+            long s = 0;
+            for (int i = 0; i < Vector<uint>.Count; i++) s += v[i];
+            return s;
         }
-
-        return new Sums(outside, equal, outsideEqual, alphaSum, wholeSteps);
-    }
-
-    static long Sum(Vector<uint> v)
-    {
-        long s = 0;
-        for (int i = 0; i < Vector<uint>.Count; i++) s += v[i];
-        return s;
     }
 
     static float FloatAlphaSum(ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)

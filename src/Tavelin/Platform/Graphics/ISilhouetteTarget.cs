@@ -38,8 +38,13 @@ public interface IReadableSilhouette
     DrawnRows Drawn { get; }
 }
 
-/// <summary>Rows <paramref name="first"/> to <paramref name="last"/> (none when first &gt; last) may differ from <paramref name="clear"/>; all others are it.</summary>
-public readonly record struct DrawnRows(int first, int last, Color32 clear);
+/// <summary>
+/// Rows <paramref name="first"/> to <paramref name="last"/> (none when first &gt; last) may differ
+/// from <paramref name="clear"/>; all others are it. <paramref name="columns"/>, when given, narrows
+/// each row to the columns that may differ: two entries a row, the first and the last column
+/// (none when first &gt; last).
+/// </summary>
+public readonly record struct DrawnRows(int first, int last, Color32 clear, ReadOnlyMemory<int> columns = default);
 
 /// <summary>Makes silhouette targets; the hosts choose the implementation.</summary>
 public interface ISilhouetteTargetFactory

@@ -52,10 +52,12 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
     int[] m_fy = new int[64];
     byte[] m_state = new byte[64];
     bool m_disposed;
-    // Rows drawn since the image was last cleared to m_clearColor: clearing to the same colour
-    // again touches only those. The whole image counts as drawn until the first clear.
+    // Rows drawn since the image was last cleared to m_clearColor, and in each row the columns
+    // drawn (first and last, none when first > last): clearing to the same colour again and
+    // comparing touch only those. The whole image counts as drawn until the first clear.
     uint m_clearColor;
     int m_dirtyMin, m_dirtyMax;
+    readonly int[] m_columns;
 
     const byte StateNear = 0, StateFar = 1, StateInvalid = 2;
 
@@ -64,8 +66,14 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
         if (size <= 0 || size > MaxSize) throw new ArgumentOutOfRangeException(nameof(size), size, $"A silhouette image is 1 to {MaxSize} pixels wide.");
         m_size = size;
         m_pixels = new Color32[size * size];
-        m_dirtyMin = 0;
-        m_dirtyMax = size - 1;
+        m_columns = new int[2 * size];
+        AllDrawn();
+    }
+
+    void AllDrawn()
+    {
+        (m_dirtyMin, m_dirtyMax) = (0, m_size - 1);
+        for (int r = 0; r < m_size; r++) (m_columns[2 * r], m_columns[2 * r + 1]) = (0, m_size - 1);
     }
 
     public int width => m_size;
@@ -75,13 +83,19 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
     {
         ThrowIfDisposed();
         uint c = Pack(color);
-        if (c != m_clearColor) (m_dirtyMin, m_dirtyMax) = (0, m_size - 1);
-        if (m_dirtyMin <= m_dirtyMax) Words(m_pixels).Slice(m_dirtyMin * m_size, (m_dirtyMax - m_dirtyMin + 1) * m_size).Fill(c);
+        if (c != m_clearColor) AllDrawn();
+        var words = Words(m_pixels);
+        for (int r = m_dirtyMin; r <= m_dirtyMax; r++)
+        {
+            int first = m_columns[2 * r], last = m_columns[2 * r + 1];
+            if (first <= last) words.Slice(r * m_size + first, last - first + 1).Fill(c);
+            (m_columns[2 * r], m_columns[2 * r + 1]) = (m_size, -1);
+        }
         m_clearColor = c;
         (m_dirtyMin, m_dirtyMax) = (m_size, -1);
     }
 
-    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor));
+    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor), m_columns);
 
     public ReadOnlySpan<Color32> Pixels
     {
@@ -227,7 +241,13 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
             Clamp(ref e0, ref lo, ref hi);
             Clamp(ref e1, ref lo, ref hi);
             Clamp(ref e2, ref lo, ref hi);
-            if (lo <= hi) words.Slice(row * n + (int)lo, (int)(hi - lo + 1)).Fill(color);
+            if (lo <= hi)
+            {
+                words.Slice(row * n + (int)lo, (int)(hi - lo + 1)).Fill(color);
+                ref int first = ref m_columns[2 * row], last = ref m_columns[2 * row + 1];
+                if (lo < first) first = (int)lo;
+                if (hi > last) last = (int)hi;
+            }
             e0.Next();
             e1.Next();
             e2.Next();
