@@ -162,4 +162,25 @@ public class SoftwareSilhouetteTargetTests
         Assert.Throws<ArgumentException>(() => t.ReadPixels(new Color32[8]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SoftwareSilhouetteTarget(0));
     }
+
+    // Clearing again to the same colour touches only the columns drawn in each row; a new
+    // colour, and the first clear, cover the whole image.
+    [Fact]
+    public void Clearing_after_drawing_leaves_no_pixel_of_the_drawing_in_any_column()
+    {
+        using var t = new SoftwareSilhouetteTarget(8);
+        t.Clear(None);
+        // Two triangles apart in the same rows, and one reaching the image's corner.
+        t.DrawMesh(MeshOf([new(0, 1), new(2, 1), new(1, 6)], [0, 1, 2]), Matrix4x4.Identity, PixelSpace(8), A);
+        t.DrawMesh(MeshOf([new(5, 0), new(8, 0), new(8, 8)], [0, 1, 2]), Matrix4x4.Identity, PixelSpace(8), B);
+        Assert.Contains(A, Read(t));
+        Assert.Contains(B, Read(t));
+        t.Clear(None);
+        Assert.All(Read(t), p => Assert.Equal(None, p));
+        t.DrawMesh(MeshOf([new(3, 3), new(5, 3), new(4, 5)], [0, 1, 2]), Matrix4x4.Identity, PixelSpace(8), A);
+        t.Clear(B);
+        Assert.All(Read(t), p => Assert.Equal(B, p));
+        t.Clear(B);
+        Assert.All(Read(t), p => Assert.Equal(B, p));
+    }
 }

@@ -281,6 +281,47 @@ public class WinCheckerTests
         var alpha = WinChecker.Compare(goal.Pixels, fold.Pixels, 10, goal.Drawn, fold.Drawn, full: false);
         Assert.Equal((whole.total, whole.alphaDifference), (alpha.total, alpha.alphaDifference));
     }
+
+    /// <summary>A triangle in pixel units of a 16-pixel image.</summary>
+    static Mesh Triangle(float x0, float y0, float x1, float y1, float x2, float y2)
+    {
+        var m = new Mesh();
+        m.Set([new(x0, y0, 0), new(x1, y1, 0), new(x2, y2, 0)], new Vector2[3], [0, 1, 2]);
+        return m;
+    }
+
+    // Shapes that share rows but not columns, or overlap in part: each row is compared only
+    // over the columns either image drew, and the rest counted as the two clear colours.
+    [Theory]
+    [InlineData(0, 0, 255)]     // opaque, the same clears
+    [InlineData(0, 255, 255)]   // the clears differ by a whole step
+    [InlineData(0, 100, 255)]   // by part of a step
+    [InlineData(0, 0, 128)]     // a half-transparent ink
+    public void Comparing_only_the_drawn_columns_counts_what_the_whole_pass_counts(byte goalClearAlpha, byte foldClearAlpha, byte inkAlpha)
+    {
+        var space = Matrix4x4.CreateOrthographicOffCenter(0, 16, 0, 16, -1, 1);
+        var ink = new Color32(255, 255, 255, inkAlpha);
+        foreach (var (goalShape, foldShape) in new[]
+        {
+            (Triangle(0, 2, 5, 2, 2, 12), Triangle(9, 1, 15, 3, 12, 14)),  // side by side
+            (Triangle(1, 1, 12, 2, 6, 15), Triangle(4, 3, 16, 6, 10, 10)), // overlapping
+            (Triangle(-4, -4, 20, 0, 8, 20), Triangle(5, 5, 9, 5, 7, 9)),  // one inside the other, past the edges
+        })
+        {
+            var goal = new SoftwareSilhouetteTarget(16);
+            var fold = new SoftwareSilhouetteTarget(16);
+            goal.Clear(new Color32(0, 0, 0, goalClearAlpha));
+            fold.Clear(new Color32(9, 9, 9, 9));
+            fold.DrawMesh(Triangle(0, 0, 16, 0, 16, 16), Matrix4x4.Identity, space, ink);
+            fold.Clear(new Color32(0, 0, 0, foldClearAlpha));
+            goal.DrawMesh(goalShape, Matrix4x4.Identity, space, ink);
+            fold.DrawMesh(foldShape, Matrix4x4.Identity, space, ink);
+            var whole = Reference(goal.Pixels.ToArray(), fold.Pixels.ToArray());
+            Assert.Equal(whole, WinChecker.Compare(goal.Pixels, fold.Pixels, 16, goal.Drawn, fold.Drawn));
+            var alpha = WinChecker.Compare(goal.Pixels, fold.Pixels, 16, goal.Drawn, fold.Drawn, full: false);
+            Assert.Equal((whole.total, whole.alphaDifference), (alpha.total, alpha.alphaDifference));
+        }
+    }
 }
 
 /// <summary>The matcher draws and compares again only when what it compares changed.</summary>
