@@ -59,7 +59,15 @@ void Still()
     renderer.Draw();
     Raylib.EndDrawing();
 }
+// The empty frame clears as the game's frame does, so that the ratio is the cost of the
+// game's drawing; Raylib's own clear, slower on a depth-stencil buffer, is shown beside it.
 static void Empty()
+{
+    Raylib.BeginDrawing();
+    ScreenClear.Clear(Raylib_cs.Color.Black);
+    Raylib.EndDrawing();
+}
+static void EmptyRaylibClear()
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -68,6 +76,7 @@ static void Empty()
 
 var drag = new List<double>();
 var empty = new List<double>();
+var emptyRaylib = new List<double>();
 var still = new List<double>();
 void Time(Action f, List<double> into)
 {
@@ -85,6 +94,7 @@ for (int r = 0; r < rounds; r++)
 {
     Time(Empty, empty);
     Time(Drag, drag);
+    Time(EmptyRaylibClear, emptyRaylib);
 }
 long before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) Drag();
@@ -147,7 +157,7 @@ static double Median(List<double> v)
     return s[s.Count / 2];
 }
 double e = Median(empty), d = Median(drag), s = Median(still);
-Console.WriteLine($"empty frame      {e:F3} ms");
+Console.WriteLine($"empty frame      {e:F3} ms   (with Raylib's own clear {Median(emptyRaylib):F3} ms)");
 Console.WriteLine($"drag frame       {d:F3} ms   {d / e:F2}x the empty frame   {dragBytes:F0} B allocated");
 Console.WriteLine($"still frame      {s:F3} ms   {s / e:F2}x the empty frame   {stillBytes:F0} B allocated");
 Console.WriteLine($"win screen frame {winBytes:F0} B allocated");

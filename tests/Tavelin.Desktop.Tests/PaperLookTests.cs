@@ -164,4 +164,62 @@ public class PaperLookTests
         // Fibres and mottling: not one flat colour.
         Assert.True(samples.Select(c => c.r).Distinct().Count() > 4, "the paper shows no texture");
     }
+    public static TheoryData<string> SkinLooks => new() { "hue cycle", "gloss", "back picture" };
+
+    // Each look is compiled into the paper shader only for skins that use it: a skin that does
+    // must still show it, on the face it belongs to.
+    [Theory]
+    [MemberData(nameof(SkinLooks))]
+    public void Looks_only_some_skins_use_reach_the_pixels(string look)
+    {
+        using var host = SheetHost();
+        void Skins(Action<Material> set)
+        {
+            foreach (var r in host.Host.Engine.FindAll<MeshRenderer>())
+                if (r.material != null) set(r.material);
+        }
+        var plain = host.Capture();
+        var front = At(host, plain, -0.5f, 0.5f);
+        switch (look)
+        {
+            case "hue cycle":
+                Skins(m => m.SetFloat("_HueCycle", 1));
+                host.Host.Engine.Shaders.SetFloat("SlimeColorHue", 0.33f);
+                break;
+            case "gloss":
+                // The band crosses the middle of the sheet at half time.
+                Skins(m => m.SetFloat("_GlossChannel", 1));
+                host.Host.Engine.Shaders.SetFloat("DragonGlossTime", 0.5f);
+                break;
+            case "back picture":
+                var blue = new Texture2D(2, 2);
+                blue.SetPixels32([.. Enumerable.Repeat(new Color32(40, 60, 230, 255), 4)]);
+                blue.Apply();
+                Skins(m => m.SetTexture("_MainTex2", blue));
+                host.Host.PressWorld(new Vector2(1.9f, 0));
+                for (int i = 1; i <= 12; i++) host.Host.MoveToWorld(new Vector2(1.9f - 1.7f * i / 12, 0));
+                host.Host.AdvanceSeconds(0.3f);
+                break;
+        }
+        var now = host.Capture();
+        var after = At(host, now, -0.5f, 0.5f);
+        switch (look)
+        {
+            case "hue cycle":
+                // Orange turned a third of the way round: green the strongest channel.
+                Assert.True(after.g > after.r && after.g > after.b, $"{after} has not turned from {front}");
+                break;
+            case "gloss":
+                var middle = At(host, now, 0, 0);
+                Assert.True(Luma(middle) > Luma(At(host, plain, 0, 0)) + 30, $"no gloss band over the middle: {middle}");
+                break;
+            case "back picture":
+                var flap = At(host, now, 0.4f, 0.5f);
+                // Blue under the orange tint: blue still the strongest channel, where the plain back is orange.
+                Assert.True(flap.b > flap.r + 20 && flap.b > flap.g, $"the folded flap {flap} does not show the back picture");
+                // The front of the sheet keeps its own picture.
+                Assert.Equal(front, after);
+                break;
+        }
+    }
 }

@@ -34,6 +34,15 @@ uniform float GreenGlossTime;
 uniform float SlimeColorHue;
 
 out vec4 finalColor;
+// alpha from pictures and colour
+
+// Looks a skin or a moment may not use: compiled in only when their values would change a pixel.
+// switch BACK_PICTURE when _MainTex2_ST
+// switch HUE_CYCLE when _HueCycle
+// switch GLOSS when _GlossChannel
+// switch GREY when _Grayscale != 1
+// switch DIM when _Multiplier != 1
+// switch FLASH when PAPER_FLASH
 
 const float SHEET_SCALE = 4.0;
 const vec3 BACK_TINT = vec3(0.95, 0.94, 0.925);
@@ -75,12 +84,17 @@ void main()
     // back of the paper: a folded-over layer.
     bool back = gl_FrontFacing;
     vec4 tex = texture(texture0, fragTexCoord);
+#ifdef BACK_PICTURE
     if (back && _MainTex2_ST.x != 0.0) tex = texture(_MainTex2, fragTexCoord);
+#endif
     vec4 c = tex * fragColor * _Color;
     vec3 col = c.rgb;
     if (back) col *= BACK_TINT;
 
+#ifdef HUE_CYCLE
     if (_HueCycle > 0.5) col = clamp(TurnHue(col, SlimeColorHue), 0.0, 1.0);
+#endif
+#ifdef GLOSS
     if (_GlossChannel > 0.5)
     {
         // The band crosses the sheet diagonally as the clock falls from 1 to 0.
@@ -90,6 +104,7 @@ void main()
         float band = exp(-pow((s - centre) / 0.07, 2.0));
         col = mix(col, vec3(1.0), 0.55 * band);
     }
+#endif
 
     float d = FoldDistance();
 
@@ -117,11 +132,17 @@ void main()
     col *= 1.0 - rim * mix(0.12, 0.3, min(outline, 1.0));
 
     // Dead look: toward grey, then darker.
+#ifdef GREY
     float grey = dot(col, LUMA);
     col = mix(vec3(grey), col, clamp(_Grayscale, 0.0, 1.0));
+#endif
+#ifdef DIM
     col *= _Multiplier;
+#endif
 
+#ifdef FLASH
     if (PAPER_FLASH > 0.5) col = mix(col, vec3(1.0), clamp(_WhiteTint, 0.0, 1.0));
+#endif
 
     finalColor = vec4(col, c.a);
 }

@@ -5,6 +5,7 @@ in vec4 fragColor;
 uniform sampler2D texture0;
 uniform vec4 _Color;
 out vec4 finalColor;
+// alpha from pictures and colour
 
 void main()
 {

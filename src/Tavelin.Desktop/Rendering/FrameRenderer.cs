@@ -70,11 +70,11 @@ sealed class FrameRenderer : IFrameRenderer
         {
             if (cam.targetTexture != null) continue;
             // The first screen camera clears; later ones draw over it.
-            if (!cleared) Raylib.ClearBackground(TextRenderer.ToRl(cam.backgroundColor.WithAlpha(1)));
+            if (!cleared) ScreenClear.Clear(TextRenderer.ToRl(cam.backgroundColor.WithAlpha(1)));
             cleared = true;
             m_world.Draw(cam, w, h);
         }
-        if (!cleared) Raylib.ClearBackground(TextRenderer.ToRl(Color.black));
+        if (!cleared) ScreenClear.Clear(TextRenderer.ToRl(Color.black));
         m_interface.Draw(h);
         if (output != null) Raylib.EndTextureMode();
         m_textures.EndFrame();

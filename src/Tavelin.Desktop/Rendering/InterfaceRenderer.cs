@@ -33,6 +33,8 @@ sealed unsafe class InterfaceRenderer
     readonly HashSet<GameObject> m_dimmedToggles = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Text, InputField> m_focusedFields = new(ReferenceEqualityComparer.Instance);
     int m_height;
+    // Screen pixels per interface unit of the element being drawn.
+    float m_pixelsPerUnit = 1;
 
     public InterfaceRenderer(Engine engine, TextureCache textures, TextRenderer text)
     {
@@ -138,6 +140,7 @@ sealed unsafe class InterfaceRenderer
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf((float*)&frame);
+            m_pixelsPerUnit = new Vector2(frame.M11, frame.M12).Length();
             foreach (var g in graphics)
             {
                 if (!g.enabled) continue;
@@ -147,6 +150,19 @@ sealed unsafe class InterfaceRenderer
             Rlgl.PopMatrix();
         }
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), effective, tint, depth + 1);
+    }
+
+    /// <summary>
+    /// Segments of a rounded corner of this radius in pixels, so that no chord strays more than
+    /// a tenth of a pixel from the arc, at most 16: more would not move a sample of the
+    /// multisampled edge, and each triangle costs a software renderer its setup.
+    /// </summary>
+    internal static int CornerSegments(float radiusPixels)
+    {
+        const float Sagitta = 0.1f;
+        if (!(radiusPixels > Sagitta)) return 1;
+        float perSegment = 2 * MathF.Acos(1 - Sagitta / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / perSegment), 1, 16);
     }
 
     static Color Shade(Graphic g, Color tint)
@@ -169,7 +185,8 @@ sealed unsafe class InterfaceRenderer
             if (img.cornerRadius > 0)
             {
                 float roundness = MathF.Min(1, 2 * img.cornerRadius / MathF.Max(1e-3f, MathF.Min(dest.Width, h)));
-                Raylib.DrawRectangleRounded(dest, roundness, 16, color);
+                float radius = roundness * MathF.Min(dest.Width, h) / 2 * m_pixelsPerUnit;
+                Raylib.DrawRectangleRounded(dest, roundness, CornerSegments(radius), color);
             }
             else Raylib.DrawRectangleRec(dest, color);
             return;

@@ -7,8 +7,11 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Tavelin.Desktop.Rendering;
 
-/// <summary>A texture on the GPU; render textures are stored bottom row first and read flipped.</summary>
-readonly record struct GpuTexture(RlTexture Texture, bool FlipY);
+/// <summary>
+/// A texture on the GPU; render textures are stored bottom row first and read flipped.
+/// <paramref name="Opaque"/>: every pixel has full alpha, so drawing it needs no blending.
+/// </summary>
+readonly record struct GpuTexture(RlTexture Texture, bool FlipY, bool Opaque = false);
 
 /// <summary>
 /// GPU copies of the game's textures, uploaded on first use and again when their pixels
@@ -23,6 +26,7 @@ sealed unsafe class TextureCache : IDisposable
         public bool isTarget;
         public int version;
         public int lastUsed;
+        public bool opaque;
     }
 
     const int KeepUnusedFrames = 600;
@@ -38,12 +42,13 @@ sealed unsafe class TextureCache : IDisposable
 
     public GpuTexture Get(GameTexture? texture)
     {
-        if (texture == null) return new GpuTexture(White, false);
+        if (texture == null) return new GpuTexture(White, false, Opaque: true);
         if (texture is GameRenderTexture rt) return new GpuTexture(Target(rt).Texture, true);
         var t = (GameTexture2D)texture;
         if (!m_entries.TryGetValue(t, out var e))
         {
-            e = new Entry { texture = Upload(t), version = t.version };
+            e = new Entry { version = t.version };
+            (e.texture, e.opaque) = Upload(t);
             m_entries[t] = e;
             Configure(e.texture, t);
         }
@@ -53,17 +58,18 @@ sealed unsafe class TextureCache : IDisposable
             {
                 var flipped = FlippedRows(t);
                 fixed (Color32* p = flipped) Raylib.UpdateTexture(e.texture, p);
+                e.opaque = Opaque(flipped);
             }
             else
             {
                 Release(e);
-                e.texture = Upload(t);
+                (e.texture, e.opaque) = Upload(t);
                 Configure(e.texture, t);
             }
             e.version = t.version;
         }
         e.lastUsed = m_frame;
-        return new GpuTexture(e.texture, false);
+        return new GpuTexture(e.texture, false, e.opaque);
     }
 
     /// <summary>The Raylib render target of a camera's render texture.</summary>
@@ -92,14 +98,16 @@ sealed unsafe class TextureCache : IDisposable
     /// are often drawn far smaller than they are (icons, the paper skin), and a software GL driver
     /// stalls for tens of milliseconds the first time it makes mipmaps of each pixel format.
     /// </summary>
-    static RlTexture LoadWithMipmaps(string path)
+    static (RlTexture, bool opaque) LoadWithMipmaps(string path)
     {
         var image = Raylib.LoadImage(path);
         if (image.Data == null) return default;
         try
         {
+            bool opaque = image.Format == PixelFormat.UncompressedR8G8B8
+                || (image.Format == PixelFormat.UncompressedR8G8B8A8 && Opaque(new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height)));
             Raylib.ImageMipmaps(ref image);
-            return Raylib.LoadTextureFromImage(image);
+            return (Raylib.LoadTextureFromImage(image), opaque);
         }
         finally
         {
@@ -107,7 +115,14 @@ sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    RlTexture Upload(GameTexture2D t)
+    static bool Opaque(ReadOnlySpan<Color32> pixels)
+    {
+        foreach (var p in pixels)
+            if (p.a != 255) return false;
+        return true;
+    }
+
+    (RlTexture, bool opaque) Upload(GameTexture2D t)
     {
         if (t.assetPath != null)
         {
@@ -115,15 +130,15 @@ sealed unsafe class TextureCache : IDisposable
             bool tooLarge = File.Exists(path) && new FileInfo(path).Length > FileLimits.PictureBytes;
             if (tooLarge && m_reported.Add(path))
                 Log.Warning("Picture " + path + " is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game; drawing it blank.");
-            var tex = File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
-            if (tex.Id != 0) return tex;
+            var (tex, opaque) = File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
+            if (tex.Id != 0) return (tex, opaque);
             if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
-            return White;
+            return (White, true);
         }
         var rows = FlippedRows(t);
         uint id;
         fixed (Color32* p = rows) id = Rlgl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        return new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return (new RlTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, Opaque(rows));
     }
 
     // The game keeps rows bottom-up; Raylib's images start at the top.

@@ -122,13 +122,27 @@ sealed unsafe class WorldRenderer
         return r.transform.position.Z;
     }
 
-    void Begin(Material? material, string? fallbackShader, GpuTexture texture, bool writeDepth)
+    ShaderProgram Begin(Material? material, string? fallbackShader, GpuTexture texture, bool writeDepth)
     {
-        var program = m_shaders.Get(material?.shader ?? fallbackShader);
+        var program = m_shaders.Get(material?.shader ?? fallbackShader, material, m_engine.Shaders);
         Raylib.BeginShaderMode(program.shader);
         m_shaders.Apply(program, material, m_engine.Shaders, m_engine.Time.time, m_textures);
         if (writeDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         m_texture = texture.Texture.Id;
+        return program;
+    }
+
+    /// <summary>Whether a draw with this program covers every pixel it touches fully: blending it would change nothing.</summary>
+    bool Covers(ShaderProgram program, Material? mat, GpuTexture main)
+    {
+        if (!program.alphaFromPictures || !main.Opaque) return false;
+        if (mat == null) return true;
+        if (mat.color.a < 1) return false;
+        foreach (var (_, c) in mat.Colors)
+            if (c.a < 1) return false;
+        foreach (var (_, t) in mat.Textures)
+            if (t != null && !m_textures.Get(t).Opaque) return false;
+        return true;
     }
 
     uint m_texture;
@@ -171,7 +185,10 @@ sealed unsafe class WorldRenderer
         var verts = mesh.Vertices;
         var uvs = mesh.UV;
         var tris = mesh.Triangles;
-        Begin(mat, null, tex, writeDepth: true);
+        var program = Begin(mat, null, tex, writeDepth: true);
+        // An opaque sheet replaces what is behind it: blending would only read the samples back.
+        bool covers = Covers(program, mat, tex);
+        if (covers) Rlgl.DisableColorBlend();
         BeginTriangles();
         foreach (int i in tris)
         {
@@ -180,6 +197,7 @@ sealed unsafe class WorldRenderer
         }
         Rlgl.End();
         End();
+        if (covers) Rlgl.EnableColorBlend();
     }
 
     void DrawSprite(SpriteRenderer sr)
