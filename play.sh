@@ -26,12 +26,8 @@ publish() {
   touch "$stamp.next"
   echo "play.sh: building the game into $out (once, and again after a change)" >&2
   # Its own build folders, so a test run's build in bin/ and obj/ is left alone.
-  if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
-      -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
-    echo "play.sh: the ahead-of-time build failed; building without it" >&2
-    rm -rf "$next"
-    dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
-  fi
+  dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
+    -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
   rm -rf "$out"
   mv "$next" "$out"
   mv "$stamp.next" "$stamp"

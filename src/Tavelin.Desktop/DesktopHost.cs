@@ -13,6 +13,7 @@ sealed class DesktopHost : IDisposable
     readonly CommandLine m_options;
     readonly InputScript? m_script;
     readonly string m_dataDir;
+    readonly Task<Rendering.FontSet.Rasterized[]>? m_fonts;
     readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
     IFrameRenderer? m_renderer;
@@ -25,8 +26,10 @@ sealed class DesktopHost : IDisposable
     Vector2 m_scriptPointer;
     GameWindow? m_window;
 
-    public DesktopHost(CommandLine options, InputScript? script, string dataDir)
+    /// <param name="fonts">The faces being rasterised meanwhile, else they are loaded with the renderer.</param>
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null)
     {
+        m_fonts = fonts;
         m_options = options;
         m_script = script;
         m_dataDir = dataDir;
@@ -69,7 +72,8 @@ sealed class DesktopHost : IDisposable
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
         UpdateScreen();
-        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
+        var fonts = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult()) : null;
+        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, fonts);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         m_notifier = new Services.DBusNotificationSender();
         m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
