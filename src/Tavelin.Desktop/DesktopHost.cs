@@ -72,15 +72,28 @@ sealed class DesktopHost : IDisposable
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
         UpdateScreen();
-        var fonts = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult()) : null;
-        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, fonts);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         m_notifier = new Services.DBusNotificationSender();
         m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
         m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
         m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
         m_engine.Services.Set(m_cameras = cameras);
-        GameApp.Boot(m_engine, appOptions);
+        // The game boots on a worker while this thread, the GL one, makes the renderer; nothing
+        // else touches the engine until the boot is joined, so the first frame sees it whole.
+        var engine = m_engine;
+        var boot = Task.Run(() => GameApp.Boot(engine, appOptions));
+        try
+        {
+            var fonts = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult()) : null;
+            m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, fonts);
+        }
+        finally
+        {
+            // Not disposed under a boot still running, whatever the renderer did.
+            ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
+        }
+        // A bad level file stops start-up with its own error, as if booted here.
+        boot.GetAwaiter().GetResult();
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
