@@ -26,6 +26,8 @@ sealed unsafe class FontSet : IDisposable
         public float descentEm;
         public bool owned;
         public string name = "";
+        /// <summary>The atlas still to be made a texture: made when the face is first drawn, or by <see cref="FinishUploads"/>.</summary>
+        public Rasterized? pending;
     }
 
     readonly List<Face> m_faces = new();
@@ -67,17 +69,43 @@ sealed unsafe class FontSet : IDisposable
         return faces.ToArray();
     }
 
-    /// <summary>Makes the faces' textures (on the GL thread); failures are logged here, in file order.</summary>
-    public static FontSet Upload(Rasterized[] rasterized)
+    /// <summary>
+    /// Makes the faces' textures (on the GL thread); failures are logged here, in file order.
+    /// With <paramref name="laterFacesOnFirstUse"/> only the first face is uploaded now: the
+    /// others wait for their first character drawn or for <see cref="FinishUploads"/>, so the
+    /// first frame of a Latin screen does not wait for the large Chinese and Korean atlas.
+    /// </summary>
+    public static FontSet Upload(Rasterized[] rasterized, bool laterFacesOnFirstUse = false)
     {
         var set = new FontSet();
         foreach (var r in rasterized)
         {
-            if (r.error == null && r.Upload() is Face face) set.m_faces.Add(face);
+            var face = r.error == null ? r.ToFace() : null;
+            if (face != null && laterFacesOnFirstUse && set.m_faces.Count > 0) face.pending = r;
+            else if (face != null && !r.UploadInto(face))
+            {
+                Raylib.UnloadFont(face.font);
+                face = null;
+            }
+            if (face != null) set.m_faces.Add(face);
             else Log.Warning("Font " + r.path + " could not be loaded (" + (r.error ?? "Raylib could not read it") + "); texts may miss characters.");
         }
         if (set.m_faces.Count == 0) set.m_faces.Add(DefaultFace());
         return set;
+    }
+
+    /// <summary>Uploads the faces still waiting (after the first frame, when the wait is not seen).</summary>
+    public void FinishUploads()
+    {
+        foreach (var f in m_faces) Finish(f);
+    }
+
+    static void Finish(Face face)
+    {
+        if (face.pending is not { } r) return;
+        face.pending = null;
+        if (!r.UploadInto(face))
+            Log.Warning("Font " + r.path + " could not be loaded (Raylib could not read it); its characters draw blank.");
     }
 
     /// <summary>One face rasterised into an atlas picture with its mipmaps, not yet a texture; or why it failed.</summary>
@@ -91,27 +119,27 @@ sealed unsafe class FontSet : IDisposable
 
         internal Rasterized(string path) { this.path = path; }
 
-        internal Face? Upload()
+        internal Face ToFace() => new()
         {
-            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            font = font,
+            codepoints = info!.Codepoints,
+            heightPerEm = info.HeightPerEm,
+            ascentEm = info.Ascent / (float)info.UnitsPerEm,
+            descentEm = -info.Descent / (float)info.UnitsPerEm,
+            owned = true,
+            name = Path.GetFileName(path),
+        };
+
+        /// <summary>Makes the atlas the face's texture; false when that failed (its glyphs are kept, and draw blank).</summary>
+        internal bool UploadInto(Face face)
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
             Raylib.UnloadImage(atlas);
             atlas = default;
-            if (font.Texture.Id == 0)
-            {
-                Raylib.UnloadFont(font);
-                return null;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new Face
-            {
-                font = font,
-                codepoints = info!.Codepoints,
-                heightPerEm = info.HeightPerEm,
-                ascentEm = info.Ascent / (float)info.UnitsPerEm,
-                descentEm = -info.Descent / (float)info.UnitsPerEm,
-                owned = true,
-                name = Path.GetFileName(path),
-            };
+            if (texture.Id == 0) return false;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            face.font.Texture = texture;
+            return true;
         }
     }
 
@@ -179,13 +207,18 @@ sealed unsafe class FontSet : IDisposable
     {
         if (TextLayout.IsSpace(codepoint) || codepoint < 32) return;
         var face = FaceFor(codepoint);
+        Finish(face);
         Raylib.DrawTextCodepoint(face.font, codepoint, new Vector2(x, baseline - face.ascentEm * em), em * face.heightPerEm, color);
     }
 
     public void Dispose()
     {
         foreach (var f in m_faces)
+        {
+            if (f.pending is { } r) Raylib.UnloadImage(r.atlas);
+            f.pending = null;
             if (f.owned) Raylib.UnloadFont(f.font);
+        }
         m_faces.Clear();
     }
 }
