@@ -26,8 +26,13 @@ publish() {
   touch "$stamp.next"
   echo "play.sh: building the game into $out (once, and again after a change)" >&2
   # Its own build folders, so a test run's build in bin/ and obj/ is left alone.
-  dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
-    -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
+  if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
+      -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
+    # The ahead-of-time compiler is a download of its own; without it the game still plays.
+    echo "play.sh: the ahead-of-time build failed; trying a plain one" >&2
+    rm -rf "$next"
+    dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
+  fi
   rm -rf "$out"
   mv "$next" "$out"
   mv "$stamp.next" "$stamp"
