@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// Start-up to the first drawn frame, warm: the game is started again and again with one frame
@@ -6,9 +7,15 @@ using System.Diagnostics;
 /// cache and may build, is left out). Quitting after that frame is part of every run. By default
 /// the game is started as a player starts it, through ./play.sh, and as the build beside this
 /// program; the games take turns run by run so that the machine's load weighs on all alike.
+/// The benchmark holds a connection to the X server meanwhile, as a desktop's own programs do:
+/// a bare virtual server resets itself whenever its last client leaves, and a game started then
+/// waits for that, which no player on a desktop does.
 /// </summary>
 static class Startup
 {
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
     /// <param name="games">The programs to start; by default ./play.sh and the build beside this program.</param>
     public static int Run(int runs, IReadOnlyList<string> games)
     {
@@ -20,13 +27,21 @@ static class Startup
             games = list;
         }
         var times = games.Select(_ => new List<double>()).ToList();
-        for (int i = 0; i <= runs; i++)
+        var display = XOpenDisplay(IntPtr.Zero);
+        try
         {
-            for (int g = 0; g < games.Count; g++)
+            for (int i = 0; i <= runs; i++)
             {
-                if (Time(games[g]) is not double ms) return 1;
-                if (i > 0) times[g].Add(ms);
+                for (int g = 0; g < games.Count; g++)
+                {
+                    if (Time(games[g]) is not double ms) return 1;
+                    if (i > 0) times[g].Add(ms);
+                }
             }
+        }
+        finally
+        {
+            if (display != IntPtr.Zero) XCloseDisplay(display);
         }
         for (int g = 0; g < games.Count; g++)
         {
