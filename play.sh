@@ -33,7 +33,10 @@ publish() {
     rm -rf "$next"
     dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
   fi
-  rm -rf "$out"
+  # A game still running from the last build reads its pictures and sounds on first use: its
+  # folder is kept aside for the length of one more build rather than pulled from under it.
+  rm -rf "$out.old"
+  if [ -d "$out" ]; then mv "$out" "$out.old"; fi
   mv "$next" "$out"
   mv "$stamp.next" "$stamp"
 }
