@@ -87,6 +87,7 @@ sealed class DesktopHost : IDisposable
             // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
             Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
             Raylib.SetExitKey(KeyboardKey.Null);
+            GameWindow.SetIcon(appOptions.AssetsDir);
             // The faces not on the first frame are uploaded after it.
             m_fontSet = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult(), laterFacesOnFirstUse: true) : null;
             m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, m_fontSet);

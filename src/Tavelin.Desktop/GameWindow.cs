@@ -49,6 +49,21 @@ sealed class GameWindow
         return true;
     }
 
+    /// <summary>The taskbar's and title bar's picture of the game; without it the window still opens.</summary>
+    public static unsafe void SetIcon(string assetsDir)
+    {
+        string path = Path.Combine(assetsDir, "pictures", "app-icon.png");
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (image.Data == null)
+        {
+            Tavelin.Platform.Log.Warning("no window icon: " + path + " could not be read");
+            return;
+        }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>A screen that doubles its pixels gets a window of the same size to the eye.</summary>
     static void ScaleForDpi(int width, int height)
     {
