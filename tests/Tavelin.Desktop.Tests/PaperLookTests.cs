@@ -222,4 +222,22 @@ public class PaperLookTests
                 break;
         }
     }
+    // An opaque sheet is drawn without blending; one whose colour lets light through must
+    // still be mixed with the background behind it.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.9f)]
+    [InlineData(0.5f)]
+    public void A_see_through_sheet_is_mixed_with_what_is_behind_it(float alpha)
+    {
+        using var host = new RenderingHost(() =>
+        {
+            Camera();
+            PaperFactory.Create(null, skin: new Material(PaperFactory.SkinShader) { color = Tint.WithAlpha(alpha) });
+        }, Size, Size);
+        var sheet = At(host, host.Capture(), -0.5f, -0.5f);
+        // The background is (0.1, 0.12, 0.2).
+        Assert.InRange(sheet.r, 255 * (alpha * Tint.r + (1 - alpha) * 0.1f) - 2, 255 * (alpha * Tint.r + (1 - alpha) * 0.1f) + 2);
+        Assert.InRange(sheet.g, 255 * (alpha * Tint.g + (1 - alpha) * 0.12f) - 2, 255 * (alpha * Tint.g + (1 - alpha) * 0.12f) + 2);
+    }
 }
