@@ -245,54 +245,137 @@ public sealed class WinChecker
         int last = Math.Min(rows - 1, Math.Max(goalRows.last, foldRows.last));
         if (goalRows.first > goalRows.last) (first, last) = (Math.Max(0, foldRows.first), Math.Min(rows - 1, foldRows.last));
         else if (foldRows.first > foldRows.last) (first, last) = (Math.Max(0, goalRows.first), Math.Min(rows - 1, goalRows.last));
-        var sums = new Sums(full);
         var g = Words(goal);
         var f = Words(fold);
-        long compared = 0;
-        if (first <= last && goalRows.columns.Length >= 2 * rows && foldRows.columns.Length >= 2 * rows)
+        Totals result;
+        long compared;
+        if (goalRows.ink is Color32 goalInk && foldRows.ink is Color32 foldInk)
         {
-            var gc = goalRows.columns.Span;
-            var fc = foldRows.columns.Span;
-            for (int r = first; r <= last; r++)
-            {
-                int lo = Math.Max(0, Math.Min(gc[2 * r], fc[2 * r]));
-                int hi = Math.Min(width - 1, Math.Max(gc[2 * r + 1], fc[2 * r + 1]));
-                if (lo > hi) continue;
-                // Whole vectors where the row allows: a few more pixels cost less than a scalar tail.
-                if (width % Vector<uint>.Count == 0)
-                {
-                    lo -= lo % Vector<uint>.Count;
-                    hi = Math.Min(width - 1, hi | (Vector<uint>.Count - 1));
-                }
-                int start = r * width + lo, count = hi - lo + 1;
-                sums.Add(g.Slice(start, count), f.Slice(start, count));
-                compared += count;
-            }
+            // Two colours in each image: counting which pixels hold the ink is enough.
+            var inks = new InkCounts(Unsafe.BitCast<Color32, uint>(goalInk), Unsafe.BitCast<Color32, uint>(foldInk));
+            compared = Visit(ref inks, g, f, width, first, last, goalRows, foldRows);
+            result = inks.Result(compared, goalRows.clear, foldRows.clear);
         }
-        else if (first <= last)
+        else
         {
-            int start = first * width, count = (last - first + 1) * width;
-            sums.Add(g.Slice(start, count), f.Slice(start, count));
-            compared = count;
+            var sums = new Sums(full);
+            compared = Visit(ref sums, g, f, width, first, last, goalRows, foldRows);
+            result = sums.Result();
         }
-        var result = sums.Result();
         long rest = goal.Length - compared;
-        if (rest > 0)
-        {
-            uint a = Unsafe.BitCast<Color32, uint>(goalRows.clear), b = Unsafe.BitCast<Color32, uint>(foldRows.clear);
-            bool notGoal = (a & 0xFF) == 0, same = a == b;
-            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
-            result = full
-                ? new Totals(result.outside + (notGoal ? rest : 0), result.equal + (same ? rest : 0), result.outsideEqual + (notGoal && same ? rest : 0),
-                    result.alpha + rest * d, result.wholeSteps && (d == 0 || d == 255))
-                : result with { alpha = result.alpha + rest * d, wholeSteps = result.wholeSteps && (d == 0 || d == 255) };
-        }
+        if (rest > 0) result = result.With(goalRows.clear, foldRows.clear, rest);
+        // The plain score's contract: without the pixel classes, only the alpha difference.
+        if (!full) result = result with { outside = 0, equal = 0, outsideEqual = 0 };
         return Finish(result, goal, fold);
     }
 
     static ReadOnlySpan<uint> Words(ReadOnlySpan<Color32> pixels) => MemoryMarshal.Cast<Color32, uint>(pixels);
 
-    internal readonly record struct Totals(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps);
+    interface IPixelCounter
+    {
+        void Add(ReadOnlySpan<uint> goal, ReadOnlySpan<uint> fold);
+    }
+
+    /// <summary>
+    /// Hands the counter every stretch either image drew in rows first to last: the drawn
+    /// columns of each row when both images keep them, else the whole rows. Returns the pixels handed.
+    /// </summary>
+    static long Visit<T>(ref T counter, ReadOnlySpan<uint> g, ReadOnlySpan<uint> f, int width, int first, int last, DrawnRows goalRows, DrawnRows foldRows)
+        where T : struct, IPixelCounter
+    {
+        if (first > last) return 0;
+        int rows = g.Length / width;
+        if (goalRows.columns.Length < 2 * rows || foldRows.columns.Length < 2 * rows)
+        {
+            int start = first * width, count = (last - first + 1) * width;
+            counter.Add(g.Slice(start, count), f.Slice(start, count));
+            return count;
+        }
+        var gc = goalRows.columns.Span;
+        var fc = foldRows.columns.Span;
+        long compared = 0;
+        for (int r = first; r <= last; r++)
+        {
+            int lo = Math.Max(0, Math.Min(gc[2 * r], fc[2 * r]));
+            int hi = Math.Min(width - 1, Math.Max(gc[2 * r + 1], fc[2 * r + 1]));
+            if (lo > hi) continue;
+            // Whole vectors where the row allows: a few more pixels cost less than a scalar tail.
+            if (width % Vector<uint>.Count == 0)
+            {
+                lo -= lo % Vector<uint>.Count;
+                hi = Math.Min(width - 1, hi | (Vector<uint>.Count - 1));
+            }
+            int start = r * width + lo, count = hi - lo + 1;
+            counter.Add(g.Slice(start, count), f.Slice(start, count));
+            compared += count;
+        }
+        return compared;
+    }
+
+    internal readonly record struct Totals(long outside, long equal, long outsideEqual, long alpha, bool wholeSteps)
+    {
+        /// <summary>These totals and <paramref name="count"/> more pixel pairs of the goal colour <paramref name="goal"/> and the sheet colour <paramref name="fold"/>.</summary>
+        public Totals With(Color32 goal, Color32 fold, long count)
+        {
+            if (count == 0) return this;
+            uint a = Unsafe.BitCast<Color32, uint>(goal), b = Unsafe.BitCast<Color32, uint>(fold);
+            bool notGoal = (a & 0xFF) == 0, same = a == b;
+            int d = Math.Abs((int)(a >> 24) - (int)(b >> 24));
+            return new Totals(outside + (notGoal ? count : 0), equal + (same ? count : 0), outsideEqual + (notGoal && same ? count : 0),
+                alpha + count * d, wholeSteps && (d == 0 || d == 255));
+        }
+    }
+
+    /// <summary>
+    /// Pixels holding the ink in the goal, in the sheet and in both, where each image holds only
+    /// its ink and its clear colour: the four pairs of colours they make give every total.
+    /// </summary>
+    struct InkCounts(uint goalInk, uint foldInk) : IPixelCounter
+    {
+        Vector<uint> m_goal, m_fold, m_both;
+        long m_tailGoal, m_tailFold, m_tailBoth;
+
+        public void Add(ReadOnlySpan<uint> g, ReadOnlySpan<uint> f)
+        {
+            int n = g.Length, i = 0;
+            if (Vector.IsHardwareAccelerated && n >= Vector<uint>.Count)
+            {
+                var gv = MemoryMarshal.Cast<uint, Vector<uint>>(g);
+                var fv = MemoryMarshal.Cast<uint, Vector<uint>>(f);
+                var gi = new Vector<uint>(goalInk);
+                var fi = new Vector<uint>(foldInk);
+                Vector<uint> inGoal = m_goal, inFold = m_fold, inBoth = m_both;
+                for (int k = 0; k < gv.Length; k++)
+                {
+                    var x = Vector.Equals(gv[k], gi);
+                    var y = Vector.Equals(fv[k], fi);
+                    inGoal -= x;
+                    inFold -= y;
+                    inBoth -= x & y;
+                }
+                (m_goal, m_fold, m_both) = (inGoal, inFold, inBoth);
+                i = gv.Length * Vector<uint>.Count;
+            }
+            for (; i < n; i++)
+            {
+                bool x = g[i] == goalInk, y = f[i] == foldInk;
+                if (x) m_tailGoal++;
+                if (y) m_tailFold++;
+                if (x && y) m_tailBoth++;
+            }
+        }
+
+        public readonly Totals Result(long pixels, Color32 goalClear, Color32 foldClear)
+        {
+            long goal = Sums.Sum(m_goal) + m_tailGoal, fold = Sums.Sum(m_fold) + m_tailFold, both = Sums.Sum(m_both) + m_tailBoth;
+            Color32 gi = Unsafe.BitCast<uint, Color32>(goalInk), fi = Unsafe.BitCast<uint, Color32>(foldInk);
+            return new Totals(0, 0, 0, 0, true)
+                .With(gi, fi, both)
+                .With(gi, foldClear, goal - both)
+                .With(goalClear, fi, fold - both)
+                .With(goalClear, foldClear, pixels - goal - fold + both);
+        }
+    }
 
     static Counts Finish(Totals s, ReadOnlySpan<Color32> goal, ReadOnlySpan<Color32> fold)
     {
@@ -308,7 +391,7 @@ public sealed class WinChecker
     /// Running counts over any number of stretches of both images, in vector lanes; without the
     /// pixel classes (<c>full</c> false) only the alpha difference, a third of the work.
     /// </summary>
-    struct Sums
+    struct Sums : IPixelCounter
     {
         readonly bool m_full;
         // Lane counters stay far below overflow: at most 16M pixels over the lanes.
@@ -389,7 +472,7 @@ public sealed class WinChecker
             Sum(m_outside) + m_tailOutside, Sum(m_equal) + m_tailEqual, Sum(m_outsideEqual) + m_tailOutsideEqual,
             Sum(m_alpha) + m_tailAlpha, m_tailWhole && m_whole == Vector<uint>.AllBitsSet);
 
-        static long Sum(Vector<uint> v)
+        internal static long Sum(Vector<uint> v)
         {
             long s = 0;
             for (int i = 0; i < Vector<uint>.Count; i++) s += v[i];

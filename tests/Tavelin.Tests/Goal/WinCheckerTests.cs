@@ -291,13 +291,18 @@ public class WinCheckerTests
     }
 
     // Shapes that share rows but not columns, or overlap in part: each row is compared only
-    // over the columns either image drew, and the rest counted as the two clear colours.
+    // over the columns either image drew, and the rest counted as the two clear colours. With
+    // one ink an image is counted by where its ink is; a second ink, or an ink the colour of
+    // the clear, must give the same totals.
     [Theory]
-    [InlineData(0, 0, 255)]     // opaque, the same clears
-    [InlineData(0, 255, 255)]   // the clears differ by a whole step
-    [InlineData(0, 100, 255)]   // by part of a step
-    [InlineData(0, 0, 128)]     // a half-transparent ink
-    public void Comparing_only_the_drawn_columns_counts_what_the_whole_pass_counts(byte goalClearAlpha, byte foldClearAlpha, byte inkAlpha)
+    [InlineData(0, 0, 255, "one ink")]     // opaque, the same clears
+    [InlineData(0, 255, 255, "one ink")]   // the clears differ by a whole step
+    [InlineData(0, 100, 255, "one ink")]   // by part of a step
+    [InlineData(0, 0, 128, "one ink")]     // a half-transparent ink
+    [InlineData(0, 0, 255, "two inks")]
+    [InlineData(0, 100, 255, "two inks")]
+    [InlineData(0, 0, 255, "the clear colour")]
+    public void Comparing_only_the_drawn_columns_counts_what_the_whole_pass_counts(byte goalClearAlpha, byte foldClearAlpha, byte inkAlpha, string sheetInks)
     {
         var space = Matrix4x4.CreateOrthographicOffCenter(0, 16, 0, 16, -1, 1);
         var ink = new Color32(255, 255, 255, inkAlpha);
@@ -315,7 +320,9 @@ public class WinCheckerTests
             fold.DrawMesh(Triangle(0, 0, 16, 0, 16, 16), Matrix4x4.Identity, space, ink);
             fold.Clear(new Color32(0, 0, 0, foldClearAlpha));
             goal.DrawMesh(goalShape, Matrix4x4.Identity, space, ink);
-            fold.DrawMesh(foldShape, Matrix4x4.Identity, space, ink);
+            fold.DrawMesh(foldShape, Matrix4x4.Identity, space, sheetInks == "the clear colour" ? new Color32(0, 0, 0, foldClearAlpha) : ink);
+            if (sheetInks == "two inks") fold.DrawMesh(Triangle(2, 8, 7, 9, 3, 13), Matrix4x4.Identity, space, new Color32(255, 0, 0, 255));
+            Assert.Equal(sheetInks != "two inks", fold.Drawn.ink.HasValue);
             var whole = Reference(goal.Pixels.ToArray(), fold.Pixels.ToArray());
             Assert.Equal(whole, WinChecker.Compare(goal.Pixels, fold.Pixels, 16, goal.Drawn, fold.Drawn));
             var alpha = WinChecker.Compare(goal.Pixels, fold.Pixels, 16, goal.Drawn, fold.Drawn, full: false);

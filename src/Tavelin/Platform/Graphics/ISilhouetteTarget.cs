@@ -42,9 +42,10 @@ public interface IReadableSilhouette
 /// Rows <paramref name="first"/> to <paramref name="last"/> (none when first &gt; last) may differ
 /// from <paramref name="clear"/>; all others are it. <paramref name="columns"/>, when given, narrows
 /// each row to the columns that may differ: two entries a row, the first and the last column
-/// (none when first &gt; last).
+/// (none when first &gt; last). <paramref name="ink"/>, when given, is the one colour drawn since
+/// the clear: every pixel is either it or the clear colour.
 /// </summary>
-public readonly record struct DrawnRows(int first, int last, Color32 clear, ReadOnlyMemory<int> columns = default);
+public readonly record struct DrawnRows(int first, int last, Color32 clear, ReadOnlyMemory<int> columns = default, Color32? ink = null);
 
 /// <summary>Makes silhouette targets; the hosts choose the implementation.</summary>
 public interface ISilhouetteTargetFactory

@@ -58,6 +58,12 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
     uint m_clearColor;
     int m_dirtyMin, m_dirtyMax;
     readonly int[] m_columns;
+    // What was drawn since the last clear: nothing, one colour (m_ink), or several (or, before
+    // the first clear, unknown).
+    InkState m_inkState = InkState.Several;
+    uint m_ink;
+
+    enum InkState : byte { None, One, Several }
 
     const byte StateNear = 0, StateFar = 1, StateInvalid = 2;
 
@@ -93,9 +99,15 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
         }
         m_clearColor = c;
         (m_dirtyMin, m_dirtyMax) = (m_size, -1);
+        m_inkState = InkState.None;
     }
 
-    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor), m_columns);
+    public DrawnRows Drawn => new(m_dirtyMin, m_dirtyMax, Unsafe.BitCast<uint, Color32>(m_clearColor), m_columns, m_inkState switch
+    {
+        InkState.None => Unsafe.BitCast<uint, Color32>(m_clearColor),
+        InkState.One => Unsafe.BitCast<uint, Color32>(m_ink),
+        _ => null,
+    });
 
     public ReadOnlySpan<Color32> Pixels
     {
@@ -143,6 +155,8 @@ public sealed class SoftwareSilhouetteTarget : ISilhouetteTarget, IReadableSilho
         }
 
         uint c = Pack(color);
+        if (m_inkState == InkState.None) (m_inkState, m_ink) = (InkState.One, c);
+        else if (m_inkState == InkState.One && m_ink != c) m_inkState = InkState.Several;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int a = tris[t], b = tris[t + 1], d = tris[t + 2];
