@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavelin.Platform;
 using GameRenderTexture = Tavelin.Platform.Graphics.RenderTexture;
@@ -115,10 +117,16 @@ sealed unsafe class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Every pixel at full alpha; a pass over the picture once, when it is uploaded.</summary>
     static bool Opaque(ReadOnlySpan<Color32> pixels)
     {
-        foreach (var p in pixels)
-            if (p.a != 255) return false;
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var alpha = new Vector<uint>(0xFF000000u);
+        int i = 0;
+        for (; i + Vector<uint>.Count <= words.Length; i += Vector<uint>.Count)
+            if ((new Vector<uint>(words.Slice(i)) & alpha) != alpha) return false;
+        for (; i < words.Length; i++)
+            if ((words[i] & 0xFF000000u) != 0xFF000000u) return false;
         return true;
     }
 
