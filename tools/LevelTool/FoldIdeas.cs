@@ -74,3 +74,42 @@ public static class FoldIdeas
         return "ideas: the folds use " + List(used) + " but the recipe names " + List(r.ideas.Order()) + " (\"ideas\": [" + string.Join(", ", used.Select(i => "\"" + i + "\"")) + "])";
     }
 }
+
+/// <summary>A level as the order of ideas sees it: its name, how many folds it takes and the ideas it uses.</summary>
+public readonly record struct IdeaStep(string name, int folds, IReadOnlyCollection<FoldIdea> ideas);
+
+/// <summary>
+/// One new thing at a time: an idea first comes alone, in a level of no more folds than the
+/// player has already met, and is played alone twice before a level combines it with another.
+/// </summary>
+public static class IdeaOrder
+{
+    /// <summary>Levels an idea is played alone before it may be combined.</summary>
+    public const int AloneBeforeCombined = 2;
+
+    /// <summary>The first level, in play order, that breaks the order, as a message, or null.</summary>
+    public static string? Fault(IReadOnlyList<IdeaStep> levels)
+    {
+        var alone = new Dictionary<FoldIdea, int>();
+        int most = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var (name, folds, ideas) = levels[i];
+            string at = "level " + (i + 1) + " \"" + name + "\"";
+            foreach (var idea in ideas)
+            {
+                alone.TryGetValue(idea, out int played);
+                bool first = played == 0;
+                if (first && ideas.Count > 1)
+                    return at + " brings in " + idea + " together with " + string.Join(", ", ideas.Where(x => x != idea)) + "; a new idea comes alone";
+                if (first && folds > most)
+                    return at + " brings in " + idea + " with a new number of folds (" + folds + "); one new thing at a time";
+                if (ideas.Count > 1 && played < AloneBeforeCombined)
+                    return at + " combines " + idea + " after it was played alone " + played + " time" + (played == 1 ? "" : "s") + ", under " + AloneBeforeCombined;
+            }
+            if (ideas.Count == 1) alone[ideas.First()] = alone.GetValueOrDefault(ideas.First()) + 1;
+            most = Math.Max(most, folds);
+        }
+        return null;
+    }
+}
