@@ -14,16 +14,18 @@ public class SteadyFrameTests
     /// <summary>
     /// Bytes allocated on this thread over frames 0 to <see cref="Frames"/> − 1, after the same
     /// frames twice as a warm-up (buffers that grow to the largest cut of the sway have grown).
-    /// The frames are measured three times: steady frames allocate nothing in at least two of
-    /// them. One window may pay once for something made on first use, such as a buffer shared by
-    /// an engine's widgets, whose moment depends on what else the process has run; a cost of
-    /// every frame, or of every few, shows in all three.
+    /// The frames are measured five times: steady frames allocate nothing in at least three of
+    /// them. Two windows may pay once: for something made on first use, such as a buffer shared
+    /// by an engine's widgets, whose moment depends on what else the process has run, and, with
+    /// tests running in parallel, for a jump of the thread's count by most of an 8 KB allocation
+    /// block at a frame that allocates nothing itself. A cost of every frame, or of every few,
+    /// shows in all five.
     /// </summary>
     static long Allocated(Action<int> frame)
     {
         for (int round = 0; round < 2; round++)
             for (int i = 0; i < Frames; i++) frame(i);
-        var windows = new long[3];
+        var windows = new long[5];
         for (int w = 0; w < windows.Length; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -31,7 +33,7 @@ public class SteadyFrameTests
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Array.Sort(windows);
-        return windows[1];
+        return windows[2];
     }
 
     static GameHost Level(int level)
