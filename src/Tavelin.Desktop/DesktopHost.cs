@@ -236,7 +236,7 @@ sealed class DesktopHost : IDisposable
             }
             if (s.Action == InputScript.Action.Key)
             {
-                if (s.Key.Equals("F11", StringComparison.OrdinalIgnoreCase) || s.Key.Equals("Alt+Enter", StringComparison.OrdinalIgnoreCase))
+                if (KeyMap.IsWindowKey(s.Key))
                 {
                     m_window!.ToggleFullscreen();
                     continue;
@@ -249,12 +249,12 @@ sealed class DesktopHost : IDisposable
                     m_pendingKeyUp.Add(KeyCode.LeftControl);
                     continue;
                 }
+                // The script checked its key names when it was read.
                 if (KeyMap.TryParse(s.Key, out var key))
                 {
                     input.QueueKeyDown(key);
                     m_pendingKeyUp.Add(key);
                 }
-                else Log.Warning($"script line {s.Line}: unknown key {s.Key}");
                 continue;
             }
             if (!(s.Action == InputScript.Action.Release && s.Key == "here"))

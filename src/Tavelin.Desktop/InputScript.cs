@@ -70,6 +70,7 @@ public sealed class InputScript
             if (action == Action.Key)
             {
                 if (w.Length != 4) throw Bad("'key' takes one key name");
+                if (!KeyMap.IsScriptKey(w[3])) throw Bad($"unknown key '{w[3]}' (keys: {KeyMap.Names})");
                 steps.Add(new Step(frame, seconds, action, false, default, w[3], n));
                 continue;
             }

@@ -141,6 +141,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("Enter")]
+    [InlineData("return")]
+    [InlineData("Left")]
+    [InlineData("Ctrl+Z")]
+    [InlineData("F11")]
+    [InlineData("Alt+Enter")]
+    [InlineData("7")]
+    public void A_key_step_takes_the_names_a_keyboard_shows(string key)
+        => Assert.Equal(key, InputScript.Parse(new[] { "at 5 key " + key }).Steps[0].Key);
+
+    [Theory]
+    [InlineData("Delete")]
+    [InlineData("Ctrl+")]
+    [InlineData("12")]
+    [InlineData("F12")]
+    public void An_unknown_key_is_refused_with_its_line(string key)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(new[] { "# keys", "at 5 key " + key }));
+        Assert.StartsWith($"script:2: unknown key '{key}'", e.Message);
+    }
+
+    [Theory]
     [InlineData("at 5 screenshot")]
     [InlineData("at 5 screenshot held.jpg")]
     [InlineData("at 5 screenshot a.png b.png")]

@@ -8,11 +8,12 @@
   assets/skins/lock.png           128 x 128 padlock, white on transparent
   assets/pictures/stickers/*.png  128 x 128 die-cut stickers (plain and found), their glow,
                                   sparkle and shine
+  assets/pictures/app-icon.png    128 x 128 window icon: a sheet with a folded corner on the sky
 
 Icons are signed-distance shapes: each pixel's coverage comes from its distance to the edge,
 which gives clean anti-aliased edges at any angle. The output is deterministic (fixed seeds),
 so running the tool again reproduces the committed files byte for byte.
-Run from anywhere: python3 tools/Art/make_art.py [stickers]   (stickers: only the stickers)
+Run from anywhere: python3 tools/Art/make_art.py [stickers|icon]   (only the stickers, or the window icon)
 """
 import math
 import os
@@ -675,9 +676,27 @@ def write_stickers():
     write_png(os.path.join(STICKERS, "shine.png"), 128, 128, render(shine()), alpha=True)
 
 
+def app_icon():
+    """The sheet mid-fold: its top-right corner turned down over it, on the game's sky blue."""
+    sky = rgb255(126, 176, 220)
+    cream, fold, shade = rgb255(246, 240, 226), rgb255(226, 214, 190), (0.10, 0.16, 0.28, 0.30)
+    sheet = [(0.20, 0.20), (0.46, 0.20), (0.80, 0.54), (0.80, 0.80), (0.20, 0.80)]
+    flap = [(0.46, 0.20), (0.80, 0.54), (0.46, 0.54)]
+    return [
+        (sky, rounded_box(0.5, 0.5, 0.47, 0.47, 0.11)),
+        (shade, lambda x, y: polygon(sheet, 0.01)(x - 0.02, y - 0.03)),
+        (cream, polygon(sheet, 0.01)),
+        (shade, lambda x, y: max(polygon(flap)(x + 0.015, y - 0.02), polygon(sheet)(x, y))),
+        (fold, polygon(flap, 0.006)),
+    ]
+
+
 def main():
     if sys.argv[1:] == ["stickers"]:
         write_stickers()
+        return
+    if sys.argv[1:] == ["icon"]:
+        write_png(os.path.join(ROOT, "assets", "pictures", "app-icon.png"), 128, 128, render(app_icon()), alpha=True)
         return
     write_png(os.path.join(SKINS, "paper.png"), 512, 512, paper(), alpha=False)
     for name, make in ICON_SET.items():
@@ -685,6 +704,7 @@ def main():
         print("icon", name)
     shop_art()
     write_stickers()
+    write_png(os.path.join(ROOT, "assets", "pictures", "app-icon.png"), 128, 128, render(app_icon()), alpha=True)
 
 
 if __name__ == "__main__":

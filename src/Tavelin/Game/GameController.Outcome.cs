@@ -190,6 +190,7 @@ public partial class GameController
         skipButton.gameObject.SetActive(false);
         // The win screen has its own way on; a greyed restart beside it only distracts.
         restartButton.gameObject.SetActive(false);
+        ShapeRewardPanel(!isPlayingBonus && gm is { stars: true });
         FrameFinishedSheet();
 
         gameoverUI_Label.text = WinLabel();

@@ -96,6 +96,22 @@ public partial class GameController
         SFXManager.Instance?.PlayGemPickup();
     }
 
+    /// <summary>
+    /// Without stars the panel holds only the gem row: it keeps its lower edge and drops the empty
+    /// top half, which gives the finished sheet that room. Set before the sheet is framed.
+    /// </summary>
+    void ShapeRewardPanel(bool withStars)
+    {
+        if (gameoverRewardGemsContainer.rectTransform is not { } panel || RewardPanel.childCount < 2) return;
+        var counter = RewardPanel.GetChild(1).gameObject.rectTransform;
+        float height = withStars ? RewardPanelHeight : RewardPanelCompactHeight;
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X, height);
+        panel.anchoredPosition = new Vector2(panel.anchoredPosition.X, RewardPanelBottom + height / 2);
+        if (counter != null) counter.anchoredPosition = new Vector2(counter.anchoredPosition.X, withStars ? -40 : 0);
+    }
+
+    const float RewardPanelHeight = 420, RewardPanelCompactHeight = 230, RewardPanelBottom = -640;
+
     /// <summary>Shows the reward panel, lands the stars when they are on, then the choices.</summary>
     public void LevelRewardGemsRoutine()
     {

@@ -1,3 +1,4 @@
+using Tavelin.App;
 using Tavelin.Game;
 using static Tavelin.Tests.Game.ScreenGeometry;
 
@@ -32,6 +33,30 @@ public class WinScreenLayoutTests
             Assert.InRange(s.X, 0, w);
         }
         Assert.False(game.restartButton.gameObject.activeInHierarchy, "the greyed restart button stays on the win screen");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_stars_the_reward_panel_holds_only_its_gem_row(bool stars)
+    {
+        using var g = new GameHost(remote: stars ? PlayDriver.Options(GameOptions.Stars) : null);
+        g.WaitForLevel();
+        var game = g.Game;
+        g.PlayToWin();
+        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5));
+        g.Host.AdvanceSeconds(3);
+
+        var panel = ScreenRect(game.gameoverRewardGemsContainer);
+        var gems = ScreenRect(game.gameoverRewardGemsContainer.transform.GetChild(1).gameObject);
+        var claim = ScreenRect(game.gameoverClaimButton.gameObject);
+        Assert.InRange(gems.yMin, panel.yMin, panel.yMax);
+        Assert.InRange(gems.yMax, panel.yMin, panel.yMax);
+        Assert.True(panel.yMin >= claim.yMax, "the panel stays clear of the claim button");
+        // The gem row alone fills the panel; with stars the stars take its upper part.
+        float roomAbove = panel.yMax - gems.yMax, roomBelow = gems.yMin - panel.yMin;
+        if (stars) Assert.True(roomAbove > roomBelow + 40, $"{roomAbove} above, {roomBelow} below");
+        else Assert.InRange(roomAbove - roomBelow, -2, 2);
     }
 
     [Theory]

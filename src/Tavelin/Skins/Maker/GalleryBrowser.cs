@@ -83,9 +83,23 @@ public sealed class GalleryBrowser : Component, ICloseOnEscape
             cells.Add(button);
             m_waiting.Enqueue((image, path));
         }
-        if (pageLabel != null) pageLabel.text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pageCount.ToString(CultureInfo.InvariantCulture);
-        if (previousButton != null) previousButton.interactable = page > 0;
-        if (nextButton != null) nextButton.interactable = page < pageCount - 1;
+        // One page needs no paging at all; with several, the arrow that leads nowhere is greyed.
+        bool paged = pageCount > 1;
+        if (pageLabel != null)
+        {
+            pageLabel.text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + pageCount.ToString(CultureInfo.InvariantCulture);
+            pageLabel.gameObject.SetActive(paged);
+        }
+        if (previousButton != null)
+        {
+            previousButton.interactable = page > 0;
+            previousButton.gameObject.SetActive(paged);
+        }
+        if (nextButton != null)
+        {
+            nextButton.interactable = page < pageCount - 1;
+            nextButton.gameObject.SetActive(paged);
+        }
     }
 
     /// <summary>True once every thumbnail of the page has come back (or failed).</summary>

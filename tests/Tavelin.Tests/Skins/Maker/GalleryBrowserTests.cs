@@ -47,6 +47,7 @@ public class GalleryBrowserTests
         Assert.Equal((0, 2), (browser.page, browser.pageCount));
         Assert.Equal(GalleryBrowser.PerPage, browser.cells.Count);
         Assert.False(browser.previousButton!.interactable);
+        Assert.True(browser.previousButton.gameObject.activeSelf && browser.nextButton!.gameObject.activeSelf);
         Assert.True(MakerGame.Decoded(f.G.Host, () => browser.thumbnailsReady));
 
         f.G.Host.Tap(browser.nextButton!.gameObject);
@@ -67,6 +68,20 @@ public class GalleryBrowserTests
         f.G.Host.Step(2);
         Assert.Null(f.Gallery.browser);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(f.G.DataDir, "Custom1_1.png")));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(GalleryBrowser.PerPage)]
+    public void A_folder_that_fits_one_page_shows_no_paging(int pictures)
+    {
+        using var f = new FolderGame(pictures);
+        f.G.Host.Tap(f.Maker.m_images[0].gameObject);
+        var browser = f.Gallery.browser!;
+        Assert.Equal(1, browser.pageCount);
+        Assert.False(browser.previousButton!.gameObject.activeSelf);
+        Assert.False(browser.nextButton!.gameObject.activeSelf);
+        Assert.False(browser.pageLabel!.gameObject.activeSelf);
     }
 
     [Fact]
