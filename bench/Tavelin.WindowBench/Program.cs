@@ -9,7 +9,7 @@ using Tavelin.Hosting;
 // The drawn frame in a real window (run it under xvfb-run): the game on screen while a fold is
 // dragged, against presenting an empty frame, measured in turns in one run so that the machine's
 // load weighs on both alike. Prints the medians, their ratio and the bytes a drawn frame allocates.
-if (args.Length > 0 && args[0] == "startup") return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2] : null);
+if (args.Length > 0 && args[0] == "startup") return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Skip(2).ToList());
 int rounds = args.Length > 0 ? int.Parse(args[0]) : 10;
 const int Block = 60;
 const int Width = 540, Height = 960;

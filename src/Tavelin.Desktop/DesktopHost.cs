@@ -13,6 +13,8 @@ sealed class DesktopHost : IDisposable
     readonly CommandLine m_options;
     readonly InputScript? m_script;
     readonly string m_dataDir;
+    readonly Task<Rendering.FontSet.Rasterized[]>? m_fonts;
+    Rendering.FontSet? m_fontSet;
     readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
     IFrameRenderer? m_renderer;
@@ -25,8 +27,10 @@ sealed class DesktopHost : IDisposable
     Vector2 m_scriptPointer;
     GameWindow? m_window;
 
-    public DesktopHost(CommandLine options, InputScript? script, string dataDir)
+    /// <param name="fonts">The faces being rasterised meanwhile, else they are loaded with the renderer.</param>
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null)
     {
+        m_fonts = fonts;
         m_options = options;
         m_script = script;
         m_dataDir = dataDir;
@@ -49,34 +53,53 @@ sealed class DesktopHost : IDisposable
             ScreenHeight = m_options.Height,
         };
 
-        // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         m_window = new GameWindow(dataDir);
-        if (!m_window.Open(m_options.Width, m_options.Height, m_options.SizeGiven, "Tavelin"))
-        {
-            Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
-                + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
-            return Program.ExitNoDisplay;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
-        Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
-        Raylib.SetExitKey(KeyboardKey.Null);
-
         var store = new PreferenceStore(dataDir);
         m_engine = new Engine(store, m_options.Seed ?? Environment.TickCount);
         m_engine.App.persistentDataPath = dataDir;
         m_engine.App.assetsPath = appOptions.AssetsDir;
         m_engine.App.targetFrameRate = 60;
-        UpdateScreen();
-        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir);
+        // The boot lays the scene out for the size the window is asked for; should the window come
+        // out otherwise (a high-DPI screen), the first frame follows the real size like any resize.
+        (m_engine.Screen.width, m_engine.Screen.height) = m_window.PlannedSize(m_options.Width, m_options.Height, m_options.SizeGiven);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         m_notifier = new Services.DBusNotificationSender();
         m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
         m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
         m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
         m_engine.Services.Set(m_cameras = cameras);
-        GameApp.Boot(m_engine, appOptions);
+        // The game boots on a worker while this thread, the GL one, makes the window and the
+        // renderer; nothing else touches the engine until the boot is joined, so the first frame
+        // sees it whole.
+        var engine = m_engine;
+        var boot = Task.Run(() => GameApp.Boot(engine, appOptions));
+        try
+        {
+            // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            if (!m_window.Open(m_options.Width, m_options.Height, m_options.SizeGiven, "Tavelin"))
+            {
+                Console.Error.WriteLine("Tavelin: " + StartChecks.NoWindow("no window with an OpenGL context could be opened on display '"
+                    + (Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "") + "'"));
+                return Program.ExitNoDisplay;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A player watching a fixed frame time sees it at real-time speed; --uncapped lifts that for scripts.
+            Raylib.SetTargetFPS(m_options.Uncapped ? 0 : 60);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            GameWindow.SetIcon(appOptions.AssetsDir);
+            // The faces not on the first frame are uploaded after it.
+            m_fontSet = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult(), laterFacesOnFirstUse: true) : null;
+            m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, m_fontSet);
+        }
+        finally
+        {
+            // Never disposed or quit under a boot still running, whatever happened here.
+            ((IAsyncResult)boot).AsyncWaitHandle.WaitOne();
+        }
+        // A bad level file stops start-up with its own error, as if booted here.
+        boot.GetAwaiter().GetResult();
+        UpdateScreen();
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
@@ -110,6 +133,8 @@ sealed class DesktopHost : IDisposable
                 Raylib.EndDrawing();
             });
             ShowPointer();
+            // Nothing waits for the rest of the faces now; a run that ends here never needs them.
+            if (frame == 0 && !last) m_fontSet?.FinishUploads();
             frame++;
             if (last) break;
         }

@@ -20,11 +20,24 @@ sealed class GameWindow
 
     public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window: the given size when the player asked for one, else the remembered one; false when no window opened.</summary>
+    WindowState? m_saved;
+    bool m_savedRead;
+
+    WindowState? Saved()
+    {
+        if (!m_savedRead) (m_saved, m_savedRead) = (WindowState.Load(m_dataDir), true);
+        return m_saved;
+    }
+
+    /// <summary>The size the window is asked for: the given one when the player asked for one, else the remembered one.</summary>
+    public (int Width, int Height) PlannedSize(int width, int height, bool sizeGiven)
+        => !sizeGiven && Saved() is { } saved ? (saved.Width, saved.Height) : (width, height);
+
+    /// <summary>Opens the window at <see cref="PlannedSize"/>; false when no window opened.</summary>
     public bool Open(int width, int height, bool sizeGiven, string title)
     {
-        var saved = WindowState.Load(m_dataDir);
-        if (!sizeGiven && saved != null) (width, height) = (saved.Width, saved.Height);
+        var saved = Saved();
+        (width, height) = PlannedSize(width, height, sizeGiven);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return false;
@@ -34,6 +47,21 @@ sealed class GameWindow
         Remember();
         if (!sizeGiven && saved is { Fullscreen: true }) ToggleFullscreen();
         return true;
+    }
+
+    /// <summary>The taskbar's and title bar's picture of the game; without it the window still opens.</summary>
+    public static unsafe void SetIcon(string assetsDir)
+    {
+        string path = Path.Combine(assetsDir, "pictures", "app-icon.png");
+        var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+        if (image.Data == null)
+        {
+            Tavelin.Platform.Log.Warning("no window icon: " + path + " could not be read");
+            return;
+        }
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>A screen that doubles its pixels gets a window of the same size to the eye.</summary>

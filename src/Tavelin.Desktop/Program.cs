@@ -46,6 +46,8 @@ public static class Program
         // The virtual camera's picture is read like any player's picture: one that does not decode is a bad flag.
         if (options.CameraImage != null && Tavelin.Skins.Maker.PictureCodec.Load(options.CameraImage, 0, out var why) == null)
             return BadFlags("--camera-image " + options.CameraImage + ": " + why);
+        // The faces are rasterised while the display is tried and the window is made.
+        var fonts = Rendering.FontSet.RasterizeInBackground(Rendering.FrameRenderer.FontsDir(Tavelin.Hosting.AppOptions.DefaultAssetsDir()));
         if (StartChecks.NoDisplayReason() is string display)
         {
             Console.Error.WriteLine("Tavelin: " + display);
@@ -55,7 +57,7 @@ public static class Program
         if (StartChecks.DataFolderProblem(dataDir) is string folder)
             return BadFlags((options.DataDir != null ? "--data-dir " : "the data folder ") + dataDir + ": " + folder);
 
-        using var host = new DesktopHost(options, script, dataDir);
+        using var host = new DesktopHost(options, script, dataDir, fonts);
         try
         {
             return host.Run();

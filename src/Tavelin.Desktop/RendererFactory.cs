@@ -5,5 +5,5 @@ namespace Tavelin.Desktop;
 
 static class RendererFactory
 {
-    public static IFrameRenderer Create(Engine engine, string assetsDir) => new FrameRenderer(engine, assetsDir);
+    public static IFrameRenderer Create(Engine engine, string assetsDir, FontSet? fonts = null) => new FrameRenderer(engine, assetsDir, fonts);
 }

@@ -15,8 +15,7 @@ static class StartChecks
             return NoWindow(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
                 : "DISPLAY is not set (a Wayland desktop needs XWayland for it)");
-        if (!X11Probe.DisplayOpens(out var why)) return NoWindow("the X display '" + display + "' " + why);
-        return X11Probe.GlContextCanBeMade(out why) ? null : NoWindow("the X display '" + display + "' " + why);
+        return X11Probe.WindowCanOpen(out var why) ? null : NoWindow("the X display '" + display + "' " + why);
     }
 
     public static string NoWindow(string why)

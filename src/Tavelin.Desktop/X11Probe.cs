@@ -26,33 +26,12 @@ static unsafe class X11Probe
     [UnmanagedCallersOnly]
     static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
-    /// <summary>Whether the display opens; <paramref name="why"/> says what failed.</summary>
-    public static bool DisplayOpens(out string why)
-    {
-        why = "";
-        try
-        {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero)
-            {
-                why = "cannot be opened";
-                return false;
-            }
-            XCloseDisplay(d);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            why = "cannot be reached: libX11 is not installed";
-            return false;
-        }
-    }
-
     /// <summary>
-    /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
-    /// (a library or entry point missing) leaves the answer to the window library.
+    /// Whether a window can be opened on the display: it opens, and an OpenGL 3.3 core context
+    /// is not plainly refused on it; <paramref name="why"/> says what failed. One connection serves
+    /// both, as each new one costs the start a noticeable wait.
     /// </summary>
-    public static bool GlContextCanBeMade(out string why)
+    public static bool WindowCanOpen(out string why)
     {
         why = "";
         IntPtr d;
@@ -62,9 +41,24 @@ static unsafe class X11Probe
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            why = "cannot be reached: libX11 is not installed";
+            return false;
         }
-        if (d == IntPtr.Zero) return true;
+        if (d == IntPtr.Zero)
+        {
+            why = "cannot be opened";
+            return false;
+        }
+        return GlContextCanBeMade(d, out why);
+    }
+
+    /// <summary>
+    /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
+    /// (a library or entry point missing) leaves the answer to the window library. Closes the display.
+    /// </summary>
+    static bool GlContextCanBeMade(IntPtr d, out string why)
+    {
+        why = "";
         var oldHandler = XSetErrorHandler((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&IgnoreError);
         try
         {

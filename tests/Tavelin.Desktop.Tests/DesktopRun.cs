@@ -19,8 +19,12 @@ static class DesktopRun
     }
 
     public static Process Start(IReadOnlyDictionary<string, string?>? env, params string[] args)
+        => StartIn(AppContext.BaseDirectory, env, args);
+
+    /// <summary>Starts the game built into <paramref name="folder"/> (a copy with its own assets).</summary>
+    public static Process StartIn(string folder, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Tavelin.Desktop.dll");
+        var exe = Path.Combine(folder, "Tavelin.Desktop.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -95,6 +95,38 @@ public class FontLoadingTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_later_faces_wait_for_their_first_drawn_character_or_the_end_of_the_first_frame_and_upload_once(bool byDrawing)
+    {
+        using var fonts = FontSet.Upload(FontSet.Rasterize(Path.Combine(AppContext.BaseDirectory, "assets", "fonts")), laterFacesOnFirstUse: true);
+        var (latin, cjk) = (fonts.Faces[0], fonts.Faces[1]);
+        Assert.True(latin.pending == null && latin.font.Texture.Id != 0, "the first face is drawn at once");
+        Assert.True(cjk.pending != null && cjk.font.Texture.Id == 0, "the second face waits");
+        // Its metrics need no texture.
+        Assert.True(fonts.Advance('关', 40) > 0);
+        Assert.NotNull(cjk.pending);
+        for (int i = 0; i < 2; i++)
+        {
+            if (byDrawing)
+            {
+                Raylib.BeginDrawing();
+                fonts.Draw('关', 10, 50, 40, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                fonts.FinishUploads();
+            }
+            Assert.Null(cjk.pending);
+            Assert.NotEqual(0u, cjk.font.Texture.Id);
+        }
+        uint id = cjk.font.Texture.Id;
+        fonts.FinishUploads();
+        Assert.Equal(id, cjk.font.Texture.Id);
+    }
+
     [Fact]
     public void A_missing_fonts_folder_is_logged_and_texts_still_draw_with_the_builtin_font()
     {

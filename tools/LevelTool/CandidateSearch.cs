@@ -42,6 +42,7 @@ public static class CandidateSearch
                 foldsToPass = Math.Min(LevelFileLoader.MaxFolds, folds + 1),
                 spareFold = folds < LevelFileLoader.MaxFolds,
                 folds = steps,
+                ideas = FoldIdeas.Used(prefold, steps).ToList(),
             };
             var pack = new PackRecipe { source = "search", file = "search.json", name = "Search" };
             if (bonus)
@@ -138,6 +139,7 @@ public static class CandidateSearch
             {
                 sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"guid\": \"").Append(r.guid).Append("\", ");
                 if (r.prefold != PrefoldType.None) sb.Append("\"prefold\": \"").Append(r.prefold).Append("\", ");
+                if (r.ideas.Count > 0) sb.Append("\"ideas\": [").Append(string.Join(", ", r.ideas.Select(x => "\"" + x + "\""))).Append("], ");
                 sb.Append("\"foldsToPass\": ").Append(r.foldsToPass).Append(", ");
                 if (!r.spareFold) sb.Append("\"spareFold\": false, ");
                 sb.Append("\n    \"folds\": ").Append(Folds(r.folds)).Append(" }");

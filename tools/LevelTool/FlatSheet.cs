@@ -10,8 +10,10 @@ namespace Tavelin.LevelTool;
 public sealed class FlatSheet
 {
     readonly List<Vector2[]> m_layers;
+    // How often each layer has been turned over: paper never folded yet is 0.
+    readonly List<int> m_flips;
 
-    FlatSheet(List<Vector2[]> layers) { m_layers = layers; }
+    FlatSheet(List<Vector2[]> layers, List<int> flips) { m_layers = layers; m_flips = flips; }
 
     public static FlatSheet Start(PrefoldType prefold)
     {
@@ -29,24 +31,42 @@ public sealed class FlatSheet
             _ => new[] { V(-2, -2), V(2, -2), V(2, 2), V(-2, 2) },
         };
         // A prefolded sheet's two layers lie on one another: one polygon folds the same.
-        return new FlatSheet(new List<Vector2[]> { shape });
+        return new FlatSheet(new List<Vector2[]> { shape }, new List<int> { 0 });
     }
 
     /// <summary>The sheet after the drag: the fold line halfway between grab and release, the grabbed side flipped.</summary>
     public FlatSheet Fold(FoldStep step)
     {
-        var mid = (step.grab + step.release) / 2;
-        var n = Vector2.Normalize(step.grab - step.release);
+        var (mid, n) = Line(step);
         var layers = new List<Vector2[]>(m_layers.Count * 2);
-        foreach (var layer in m_layers)
+        var flips = new List<int>(m_layers.Count * 2);
+        for (int i = 0; i < m_layers.Count; i++)
         {
-            var stay = Clip(layer, mid, -n);
-            var flap = Clip(layer, mid, n);
-            if (stay.Length >= 3) layers.Add(stay);
-            if (flap.Length >= 3) layers.Add(flap.Select(p => p - 2 * Vector2.Dot(p - mid, n) * n).Reverse().ToArray());
+            var stay = Clip(m_layers[i], mid, -n);
+            var flap = Clip(m_layers[i], mid, n);
+            if (stay.Length >= 3) { layers.Add(stay); flips.Add(m_flips[i]); }
+            if (flap.Length >= 3) { layers.Add(flap.Select(p => p - 2 * Vector2.Dot(p - mid, n) * n).Reverse().ToArray()); flips.Add(m_flips[i] + 1); }
         }
-        return new FlatSheet(layers);
+        return new FlatSheet(layers, flips);
     }
+
+    /// <summary>True when the drag moves paper and all of it was turned over by earlier folds: it folds a flap again.</summary>
+    public bool MovesOnlyFlaps(FoldStep step)
+    {
+        var (mid, n) = Line(step);
+        bool moves = false;
+        for (int i = 0; i < m_layers.Count; i++)
+        {
+            var flap = Clip(m_layers[i], mid, n);
+            // Slivers along the line are rounding, not paper.
+            if (flap.Length < 3 || Math.Abs(Clipper.Area(new PathD(flap.Select(p => new PointD(p.X, p.Y))))) < 0.01) continue;
+            if (m_flips[i] == 0) return false;
+            moves = true;
+        }
+        return moves;
+    }
+
+    static (Vector2 mid, Vector2 n) Line(FoldStep step) => ((step.grab + step.release) / 2, Vector2.Normalize(step.grab - step.release));
 
     /// <summary>The part of a convex polygon where (p − at)·n ≥ 0.</summary>
     static Vector2[] Clip(Vector2[] poly, Vector2 at, Vector2 n)

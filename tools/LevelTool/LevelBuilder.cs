@@ -73,6 +73,7 @@ public static class LevelBuilder
         if (GoalRules.SpareFold(r) is { } spare) throw new RecipeException(where, spare);
         List<Vector2> goal;
         using (var rig = new FoldRig(r.prefold)) goal = PlayFolds(rig, r, where, finishLast: false, out _);
+        if (FoldIdeas.Mismatch(r) is { } ideas) throw new RecipeException(where, ideas);
         var slack = FoldSlack.Broken(r.prefold, Array.Empty<(FoldStep, bool)>(), r.folds, goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
         if (slack != null) throw new RecipeException(where, slack);
         if (StarsShortfall(r, goal) is { } stars) throw new RecipeException(where, stars);

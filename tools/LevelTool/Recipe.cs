@@ -17,6 +17,8 @@ public sealed class LevelRecipe
     public float passRate = 98f;
     /// <summary>False when the level means to allow no fold beyond its recipe.</summary>
     public bool spareFold = true;
+    /// <summary>The fold ideas the recipe uses, as the designer orders the pack by them.</summary>
+    public List<FoldIdea> ideas = new();
     public List<FoldStep> folds = new();
 }
 
@@ -123,6 +125,15 @@ public sealed class PackRecipe
         if (e.TryGetProperty("progressMultiplier", out var m)) r.progressMultiplier = m.GetSingle();
         if (e.TryGetProperty("passRate", out var pr)) r.passRate = pr.GetSingle();
         if (e.TryGetProperty("spareFold", out var sp)) r.spareFold = Bool(e, "spareFold", where);
+        if (e.TryGetProperty("ideas", out var ideas))
+            foreach (var idea in Items(ideas, where + " ideas"))
+            {
+                var s = idea.ValueKind == JsonValueKind.String ? idea.GetString() ?? "" : "";
+                if (!Enum.TryParse(s, false, out FoldIdea parsed) || !Enum.IsDefined(parsed) || !char.IsLetter(s.FirstOrDefault()))
+                    throw new RecipeException(where, "idea \"" + s + "\" is not one of " + string.Join(", ", Enum.GetNames<FoldIdea>()));
+                if (r.ideas.Contains(parsed)) throw new RecipeException(where, "names the idea " + s + " twice");
+                r.ideas.Add(parsed);
+            }
         int k = 0;
         foreach (var fold in Items(Prop(e, "folds", where), where + " folds"))
         {

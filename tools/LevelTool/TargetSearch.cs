@@ -231,6 +231,7 @@ public static class TargetSearch
             foldsToPass = Math.Min(LevelFileLoader.MaxFolds, steps.Count + 1),
             spareFold = steps.Count < LevelFileLoader.MaxFolds,
             folds = steps,
+            ideas = FoldIdeas.Used(sketch.prefold, steps).ToList(),
         };
     }
 

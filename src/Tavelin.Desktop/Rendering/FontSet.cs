@@ -26,6 +26,8 @@ sealed unsafe class FontSet : IDisposable
         public float descentEm;
         public bool owned;
         public string name = "";
+        /// <summary>The atlas still to be made a texture: made when the face is first drawn, or by <see cref="FinishUploads"/>.</summary>
+        public Rasterized? pending;
     }
 
     readonly List<Face> m_faces = new();
@@ -40,63 +42,135 @@ sealed unsafe class FontSet : IDisposable
     public float DescentEm => m_faces[0].descentEm;
 
     /// <summary>Loads the bundled faces; a missing or broken file is logged and Raylib's own font stands in.</summary>
-    public static FontSet Load(string fontsDir)
+    public static FontSet Load(string fontsDir) => Upload(Rasterize(fontsDir));
+
+    /// <summary>
+    /// Rasterises the bundled faces on a worker thread, so that the window and its GL context can
+    /// be made meanwhile; <see cref="Upload"/> finishes them on the GL thread.
+    /// </summary>
+    public static Task<Rasterized[]> RasterizeInBackground(string fontsDir) => Task.Run(() => Rasterize(fontsDir));
+
+    /// <summary>The part of loading that needs no GL context: reading, glyphs, atlas and its mipmaps.</summary>
+    public static Rasterized[] Rasterize(string fontsDir)
     {
-        var set = new FontSet();
+        var faces = new List<Rasterized>();
         foreach (var file in new[] { LatinFile, CjkFile })
         {
             var path = Path.Combine(fontsDir, file);
             try
             {
-                set.m_faces.Add(LoadFace(path));
+                faces.Add(RasterizeFace(path));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Log.Warning("Font " + path + " could not be loaded (" + e.Message + "); texts may miss characters.");
+                faces.Add(new Rasterized(path) { error = e.Message });
             }
+        }
+        return faces.ToArray();
+    }
+
+    /// <summary>
+    /// Makes the faces' textures (on the GL thread); failures are logged here, in file order.
+    /// With <paramref name="laterFacesOnFirstUse"/> only the first face is uploaded now: the
+    /// others wait for their first character drawn or for <see cref="FinishUploads"/>, so the
+    /// first frame of a Latin screen does not wait for the large Chinese and Korean atlas.
+    /// </summary>
+    public static FontSet Upload(Rasterized[] rasterized, bool laterFacesOnFirstUse = false)
+    {
+        var set = new FontSet();
+        foreach (var r in rasterized)
+        {
+            var face = r.error == null ? r.ToFace() : null;
+            if (face != null && laterFacesOnFirstUse && set.m_faces.Count > 0) face.pending = r;
+            else if (face != null && !r.UploadInto(face))
+            {
+                Raylib.UnloadFont(face.font);
+                face = null;
+            }
+            if (face != null) set.m_faces.Add(face);
+            else Log.Warning("Font " + r.path + " could not be loaded (" + (r.error ?? "Raylib could not read it") + "); texts may miss characters.");
         }
         if (set.m_faces.Count == 0) set.m_faces.Add(DefaultFace());
         return set;
     }
 
-    static Face LoadFace(string path)
+    /// <summary>Uploads the faces still waiting (after the first frame, when the wait is not seen).</summary>
+    public void FinishUploads()
     {
-        var bytes = File.ReadAllBytes(path);
-        var info = FontFile.Read(bytes);
-        var codepoints = info.Codepoints.Order().ToArray();
-        var font = LoadWithMipmaps(bytes, codepoints);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException("Raylib could not read it");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new Face
+        foreach (var f in m_faces) Finish(f);
+    }
+
+    static void Finish(Face face)
+    {
+        if (face.pending is not { } r) return;
+        face.pending = null;
+        if (!r.UploadInto(face))
+            Log.Warning("Font " + r.path + " could not be loaded (Raylib could not read it); its characters draw blank.");
+    }
+
+    /// <summary>One face rasterised into an atlas picture with its mipmaps, not yet a texture; or why it failed.</summary>
+    public sealed class Rasterized
+    {
+        internal readonly string path;
+        internal string? error;
+        internal Font font;
+        internal Image atlas;
+        internal FontFile? info;
+
+        internal Rasterized(string path) { this.path = path; }
+
+        internal Face ToFace() => new()
         {
             font = font,
-            codepoints = info.Codepoints,
+            codepoints = info!.Codepoints,
             heightPerEm = info.HeightPerEm,
             ascentEm = info.Ascent / (float)info.UnitsPerEm,
             descentEm = -info.Descent / (float)info.UnitsPerEm,
             owned = true,
             name = Path.GetFileName(path),
         };
+
+        /// <summary>Makes the atlas the face's texture; false when that failed (its glyphs are kept, and draw blank).</summary>
+        internal bool UploadInto(Face face)
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            atlas = default;
+            if (texture.Id == 0) return false;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            face.font.Texture = texture;
+            return true;
+        }
+    }
+
+    static Rasterized RasterizeFace(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var info = FontFile.Read(bytes);
+        var codepoints = info.Codepoints.Order().ToArray();
+        var r = new Rasterized(path) { info = info };
+        RasterizeWithMipmaps(r, bytes, codepoints);
+        if (r.font.GlyphCount == 0 || r.font.Glyphs == null) throw new InvalidDataException("Raylib could not read it");
+        return r;
     }
 
     // The atlas gets its mipmaps on the CPU before upload: a software GL driver stalls for tens of
     // milliseconds the first time it makes mipmaps of a pixel format, and the atlas is the first
     // grey-and-alpha picture the game uploads.
-    static Font LoadWithMipmaps(byte[] bytes, int[] codepoints)
+    static void RasterizeWithMipmaps(Rasterized r, byte[] bytes, int[] codepoints)
     {
         const int padding = 4; // Raylib's own for fonts loaded from memory
         var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = padding };
         fixed (byte* data = bytes)
         fixed (int* cps = codepoints)
             font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
-        if (font.Glyphs == null) return default;
+        if (font.Glyphs == null) return;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, padding, 0);
         font.Recs = recs;
         Raylib.ImageMipmaps(ref atlas);
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return font;
+        r.font = font;
+        r.atlas = atlas;
     }
 
     static Face DefaultFace()
@@ -133,13 +207,18 @@ sealed unsafe class FontSet : IDisposable
     {
         if (TextLayout.IsSpace(codepoint) || codepoint < 32) return;
         var face = FaceFor(codepoint);
+        Finish(face);
         Raylib.DrawTextCodepoint(face.font, codepoint, new Vector2(x, baseline - face.ascentEm * em), em * face.heightPerEm, color);
     }
 
     public void Dispose()
     {
         foreach (var f in m_faces)
+        {
+            if (f.pending is { } r) Raylib.UnloadImage(r.atlas);
+            f.pending = null;
             if (f.owned) Raylib.UnloadFont(f.font);
+        }
         m_faces.Clear();
     }
 }

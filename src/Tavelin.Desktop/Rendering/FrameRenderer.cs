@@ -19,16 +19,19 @@ sealed class FrameRenderer : IFrameRenderer
     readonly InterfaceRenderer m_interface;
     readonly List<Camera> m_cameras = new();
 
-    public FrameRenderer(Engine engine, string assetsDir)
+    /// <param name="fonts">The faces when already loaded (rasterised during start-up), else loaded here.</param>
+    public FrameRenderer(Engine engine, string assetsDir, FontSet? fonts = null)
     {
         m_engine = engine;
         m_textures = new TextureCache(assetsDir);
         m_shaders = new ShaderCache(Path.Combine(assetsDir, "shaders"));
-        m_fonts = FontSet.Load(Path.Combine(assetsDir, "fonts"));
+        m_fonts = fonts ?? FontSet.Load(FontsDir(assetsDir));
         Text = new TextRenderer(m_fonts);
         m_world = new WorldRenderer(engine, m_shaders, m_textures, Text);
         m_interface = new InterfaceRenderer(engine, m_textures, Text);
     }
+
+    public static string FontsDir(string assetsDir) => Path.Combine(assetsDir, "fonts");
 
     public TextRenderer Text { get; }
     internal FontSet Fonts => m_fonts;

@@ -11,6 +11,12 @@ public class LevelToolTests
     static LevelRecipe Level(string name, int foldsToPass, params FoldStep[] folds)
         => new() { name = name, guid = "test-" + name, foldsToPass = foldsToPass, folds = folds.ToList() };
 
+    static LevelRecipe WithIdeas(LevelRecipe r, params FoldIdea[] ideas)
+    {
+        r.ideas.AddRange(ideas);
+        return r;
+    }
+
     public static TheoryData<string, PackRecipe, string> Faults() => new()
     {
         {
@@ -37,6 +43,11 @@ public class LevelToolTests
             "the same goal as another level, only turned",
             new PackRecipe { source = "t.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)) } },
             "t.json \"Other ear\": distinct goals: has the same goal as \"Ear\""
+        },
+        {
+            "a recipe naming an idea its folds do not use",
+            new PackRecipe { source = "t.json", levels = { WithIdeas(Level("Tagged", 2, Drag(2, 1.85, 0.15, 0)), FoldIdea.midEdge) } },
+            "t.json levels[0] \"Tagged\": ideas: the folds use none but the recipe names midEdge"
         },
         {
             "a bonus stage whose finishing fold would read as none",
@@ -109,7 +120,7 @@ public class LevelToolTests
     [InlineData(0.2, 1, false, null)]                // ... unless the level says so
     public void A_level_wins_with_every_fold_a_little_off_and_leaves_a_fold_to_spare(double releaseY, int foldsToPass, bool spareFold, string? rule)
     {
-        var level = Level("Top", foldsToPass, Drag(0.5, 2, 0.5, releaseY));
+        var level = WithIdeas(Level("Top", foldsToPass, Drag(0.5, 2, 0.5, releaseY)), FoldIdea.midEdge);
         level.spareFold = spareFold;
         var pack = new PackRecipe { source = "t.json", levels = { level } };
         if (rule == null)
@@ -125,7 +136,7 @@ public class LevelToolTests
     public void A_goal_of_one_pack_may_not_be_the_goal_of_another()
     {
         var a = LevelBuilder.Build(new PackRecipe { source = "a.json", levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)) } });
-        var b = LevelBuilder.Build(new PackRecipe { source = "b.json", levels = { Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)) } });
+        var b = LevelBuilder.Build(new PackRecipe { source = "b.json", levels = { Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), WithIdeas(Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)), FoldIdea.midEdge) } });
         var errors = new List<string>();
         LevelBuilder.CheckAcross(new[] { a, b }, errors);
         Assert.Equal(new[] { "b.json \"Other ear\": distinct goals: has the same goal as a.json \"Ear\" (up to turning and mirroring)" }, errors);
@@ -137,7 +148,7 @@ public class LevelToolTests
         var pack = new PackRecipe
         {
             source = "t.json",
-            levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), Level("Third ear", 2, Drag(-2, 1.85, -0.15, 0)) },
+            levels = { Level("Ear", 2, Drag(2, 1.85, 0.15, 0)), WithIdeas(Level("Top", 2, Drag(0.5, 2, 0.5, 0.2)), FoldIdea.midEdge), Level("Other ear", 2, Drag(-2, -1.85, -0.15, 0)), Level("Third ear", 2, Drag(-2, 1.85, -0.15, 0)) },
         };
         var errors = new List<string>();
         var built = LevelBuilder.Build(pack, errors);
@@ -161,5 +172,45 @@ public class LevelToolTests
         // What it proposes passes every rule of the tool, and no two are one puzzle.
         var pack = new PackRecipe { source = "c.json", levels = first.Select(c => c.level.recipe).ToList() };
         Assert.Equal(first.Count, LevelBuilder.Build(pack).levels.Count);
+    }
+
+    public static TheoryData<string, FoldStep[], FoldIdea[]> IdeaFolds() => new()
+    {
+        { "a grab 0.15 from a corner", new[] { Drag(2, 1.85, -2, 1.85) }, Array.Empty<FoldIdea>() },
+        { "a grab 0.45 from a corner", new[] { Drag(2, 1.55, -2, 1.55) }, Array.Empty<FoldIdea>() },
+        { "a grab 0.55 from a corner", new[] { Drag(2, 1.45, -2, 1.45) }, new[] { FoldIdea.midEdge } },
+        { "two halvings: the second moves paper never folded", new[] { Drag(2, 1.85, -2, 1.85), Drag(-1.85, 2, -1.85, -2) }, Array.Empty<FoldIdea>() },
+        // A corner laid over the bare half, then folded back on its own.
+        { "a flap folded again", new[] { Drag(1.85, -2, 1.85, 1.2), Drag(2, 1.85, -1.4309, -0.0084), Drag(0.3281, -1.1556, 0.3281, 0.3556) }, new[] { FoldIdea.flapOverFlap } },
+        { "a strip's end laid past the sheet's edge", new[] { Drag(2, -1.85, -2, -1.85), Drag(-0.15, 2, -1.0475, -0.1667) }, new[] { FoldIdea.overhang } },
+        { "the same drag kept inside the sheet", new[] { Drag(2, -1.85, -2, -1.85), Drag(-0.15, 2, -0.6, 0.9) }, Array.Empty<FoldIdea>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(IdeaFolds))]
+    public void The_tool_reads_the_fold_ideas_off_the_folds(string what, FoldStep[] folds, FoldIdea[] ideas)
+        => Assert.True(FoldIdeas.Used(Tavelin.Levels.PrefoldType.None, folds).SetEquals(ideas), what + ": " + string.Join(", ", FoldIdeas.Used(Tavelin.Levels.PrefoldType.None, folds)));
+
+    static IdeaStep Step(string name, int folds, params FoldIdea[] ideas) => new(name, folds, ideas);
+
+    public static TheoryData<string, IdeaStep[], string?> IdeaOrders()
+    {
+        const FoldIdea mid = FoldIdea.midEdge, flap = FoldIdea.flapOverFlap, over = FoldIdea.overhang;
+        return new()
+        {
+            { "each idea alone twice, then combined", new[] { Step("a", 2), Step("b", 2, mid), Step("c", 2, mid), Step("d", 2, over), Step("e", 2, over), Step("f", 3, mid, over) }, null },
+            { "an idea brought in combined", new[] { Step("a", 2), Step("b", 2, mid), Step("c", 2, mid), Step("d", 2, mid, over) }, "level 4 \"d\" brings in overhang together with midEdge" },
+            { "combined after one level alone", new[] { Step("a", 2), Step("b", 2, mid), Step("c", 2, over), Step("d", 2, over), Step("e", 2, mid, over) }, "level 5 \"e\" combines midEdge after it was played alone 1 time, under 2" },
+            { "brought in with a new number of folds", new[] { Step("a", 2), Step("b", 3, flap) }, "level 2 \"b\" brings in flapOverFlap with a new number of folds (3)" },
+            { "brought in at a number of folds already met", new[] { Step("a", 3), Step("b", 2), Step("c", 3, flap), Step("d", 4, flap) }, null },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(IdeaOrders))]
+    public void An_idea_comes_alone_and_is_practised_before_it_is_combined(string what, IdeaStep[] levels, string? fault)
+    {
+        var found = IdeaOrder.Fault(levels);
+        Assert.True(fault == null ? found == null : found != null && found.StartsWith(fault, StringComparison.Ordinal), what + ": " + (found ?? "no fault"));
     }
 }

@@ -110,6 +110,16 @@ public class ShippedContentTests
         Assert.Equal(5, most);
     }
 
+    [Fact]
+    public void The_main_pack_brings_in_each_fold_idea_alone_and_practises_it_before_combining_it()
+    {
+        const string file = LevelLibrary.NormalFile;
+        var steps = FirstPass(file, out _).Select(l => new IdeaStep(l.name, l.lesson.Count, Shipped.Recipe(file, l).ideas)).ToList();
+        var fault = IdeaOrder.Fault(steps);
+        Assert.True(fault == null, file + " " + fault);
+        Assert.Equal(Enum.GetValues<FoldIdea>(), steps.SelectMany(s => s.ideas).Distinct().Order());
+    }
+
     [Theory]
     [InlineData(LevelLibrary.NormalFile)]
     [InlineData(LevelLibrary.PrefoldFile)]
