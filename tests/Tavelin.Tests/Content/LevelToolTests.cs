@@ -174,6 +174,19 @@ public class LevelToolTests
         Assert.Equal(first.Count, LevelBuilder.Build(pack).levels.Count);
     }
 
+    [Fact]
+    public void A_bonus_proposal_may_start_prefolded_and_builds_as_proposed()
+    {
+        var found = CandidateSearch.Run(new SearchRequest("bonus", 2, 2, 2, 2, 300), Array.Empty<BuiltPack>());
+        Assert.Contains(found, c => c.stages[0].recipe.prefold != PrefoldType.None);
+        foreach (var c in found)
+        {
+            Assert.All(c.stages.Skip(1), s => Assert.Equal(PrefoldType.None, s.recipe.prefold));
+            var pack = new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "P", stages = c.stages.Select(s => s.recipe).ToList() } } };
+            Assert.Equal(c.stages.Select(s => s.goal), LevelBuilder.Build(pack).bonus.Single().stages.Select(s => s.goal));
+        }
+    }
+
     public static TheoryData<string, FoldStep[], FoldIdea[]> IdeaFolds() => new()
     {
         { "a grab 0.15 from a corner", new[] { Drag(2, 1.85, -2, 1.85) }, Array.Empty<FoldIdea>() },
