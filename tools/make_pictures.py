@@ -59,6 +59,12 @@ def rays(cx, cy, r0, r1, count, half_width):
 # lighter inset, so the revealed picture lies exactly on the folded sheet.
 PALETTE = [(236, 112, 84), (84, 160, 226), (250, 190, 60), (120, 196, 120), (200, 120, 210), (240, 150, 180), (90, 200, 200)]
 LEVELS = os.path.join(os.path.dirname(__file__), "..", "assets", "levels")
+# Objects a player knows by their colour keep it; the rest take the palette in turn.
+OBJECT_COLOURS = {
+    "heart.png": (230, 80, 100), "crown.png": (250, 190, 60), "lightning.png": (250, 200, 50),
+    "candy-cane.png": (226, 70, 80), "whale.png": (84, 140, 210), "shark.png": (120, 150, 180),
+    "chick.png": (250, 200, 60), "sailboat.png": (84, 160, 226), "gem.png": (90, 200, 200),
+}
 
 
 def shrunk(points, k):
@@ -194,7 +200,8 @@ def main():
         path = os.path.join(OUT, "..", texture)
         os.makedirs(os.path.dirname(path), exist_ok=True)
         with open(path, "wb") as f:
-            f.write(png(render(outline_picture(contour, PALETTE[i % len(PALETTE)]))))
+            colour = OBJECT_COLOURS.get(os.path.basename(texture), PALETTE[i % len(PALETTE)])
+            f.write(png(render(outline_picture(contour, colour))))
         print("wrote", texture)
     os.makedirs(TILES_OUT, exist_ok=True)
     for name, draw in TILES:

@@ -27,7 +27,9 @@ public static class CandidateSearch
         bool bonus = q.kind == "bonus";
         for (int t = 0; t < q.tries && found.Count < q.count; t++)
         {
-            var prefold = q.kind == "prefold" ? s_prefolds[rng.Next(s_prefolds.Length)] : PrefoldType.None;
+            // A bonus level may start prefolded too: its first stage is then the prefold and one fold,
+            // far more shapes than one fold of the flat square leaves free.
+            var prefold = q.kind == "prefold" || (bonus && rng.Next(2) == 0) ? s_prefolds[rng.Next(s_prefolds.Length)] : PrefoldType.None;
             int folds = rng.Next(q.minFolds, q.maxFolds + 1);
             var steps = Explore(rng, prefold, folds);
             if (steps == null) continue;
@@ -47,7 +49,7 @@ public static class CandidateSearch
                 pack.bonus.Add(new BonusRecipe
                 {
                     name = recipe.name,
-                    stages = steps.Select((s, k) => new LevelRecipe { name = recipe.name + " stage " + (k + 1), guid = id + "-" + (k + 1), folds = { s } }).ToList(),
+                    stages = steps.Select((s, k) => new LevelRecipe { name = recipe.name + " stage " + (k + 1), guid = id + "-" + (k + 1), prefold = k == 0 ? prefold : PrefoldType.None, folds = { s } }).ToList(),
                 });
             else pack.levels.Add(recipe);
             var errors = new List<string>();
@@ -129,7 +131,8 @@ public static class CandidateSearch
             if (bonus)
             {
                 sb.Append("  { \"name\": \"").Append(r.name).Append("\", \"chineseName\": \"\", \"koreanName\": \"\", \"texture\": \"\", \"stages\": [\n");
-                sb.Append(string.Join(",\n", r.folds.Select((f, k) => "      { \"name\": \"" + r.name + " " + (k + 1) + "\", \"guid\": \"" + r.guid + "-" + (k + 1) + "\", \"folds\": " + Folds(new[] { f }) + " }")));
+                string Prefold(int k) => k == 0 && r.prefold != PrefoldType.None ? "\"prefold\": \"" + r.prefold + "\", " : "";
+                sb.Append(string.Join(",\n", r.folds.Select((f, k) => "      { \"name\": \"" + r.name + " " + (k + 1) + "\", \"guid\": \"" + r.guid + "-" + (k + 1) + "\", " + Prefold(k) + "\"folds\": " + Folds(new[] { f }) + " }")));
                 sb.Append(" ] }");
             }
             else

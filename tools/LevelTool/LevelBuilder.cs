@@ -83,14 +83,18 @@ public static class LevelBuilder
     static BuiltBonus BuildBonus(PackRecipe pack, BonusRecipe b)
     {
         var stages = new List<BuiltLevel>();
-        var rig = new FoldRig();
+        // Only the first stage may start from a prefolded sheet: the game prefolds the sheet as it
+        // sets a stage up, so a later stage's prefold would reshape the sheet the stages before made.
+        var prefold = b.stages[0].prefold;
+        var rig = new FoldRig(prefold);
         try
         {
             for (int s = 0; s < b.stages.Count; s++)
             {
                 var r = b.stages[s];
                 var where = Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\"");
-                if (r.prefold != PrefoldType.None) throw new RecipeException(where, "a stage folds the sheet it is given; it has no prefold");
+                if (s > 0 && r.prefold != PrefoldType.None)
+                    throw new RecipeException(where, "only the first stage may have a prefold: a later stage folds the sheet the stage before left");
                 // The game takes back every fold that does not win a stage, so a second fold could never be made.
                 if (r.folds.Count != 1)
                     throw new RecipeException(where, r.folds.Count + " folds, but a stage is won by one fold (a fold that misses is taken back); make each fold a stage of its own");
@@ -110,7 +114,7 @@ public static class LevelBuilder
         {
             var r = b.stages[s];
             var before = b.stages.Take(s).Select(st => (st.folds[0], true)).ToList();
-            var slack = FoldSlack.Broken(PrefoldType.None, before, r.folds, stages[s].goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
+            var slack = FoldSlack.Broken(prefold, before, r.folds, stages[s].goal, new LevelData { progressMultiplier = r.progressMultiplier }, PassRate);
             if (slack != null) throw new RecipeException(Where(pack, "\"" + b.name + "\" stage " + s + " \"" + r.name + "\""), slack);
         }
         return new BuiltBonus { recipe = b, stages = stages };

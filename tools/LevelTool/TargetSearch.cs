@@ -246,7 +246,7 @@ public static class TargetSearch
             pack.bonus.Add(new BonusRecipe
             {
                 name = recipe.name,
-                stages = steps.Select((s, k) => new LevelRecipe { name = recipe.name + " " + (k + 1), guid = recipe.guid + "-" + (k + 1), folds = { s } }).ToList(),
+                stages = steps.Select((s, k) => new LevelRecipe { name = recipe.name + " " + (k + 1), guid = recipe.guid + "-" + (k + 1), prefold = k == 0 ? sketch.prefold : PrefoldType.None, folds = { s } }).ToList(),
             });
         else pack.levels.Add(recipe);
         var errors = new List<string>();

@@ -70,7 +70,11 @@ public static class LevelFileLoader
             int s = 0;
             foreach (var stage in stages.EnumerateArray())
             {
-                list.Add(ReadLevel(lc.ForStage(stage, s), stage));
+                var sc = lc.ForStage(stage, s);
+                var level = ReadLevel(sc, stage);
+                // Setting a stage up prefolds the sheet: past the first it would undo the stages before.
+                if (s > 0 && level.IsPrefolded()) throw sc.Fail("prefoldType", "only a bonus level's first stage may be prefolded, not " + level.prefoldType);
+                list.Add(level);
                 s++;
             }
             bonus.stages = list.ToArray();

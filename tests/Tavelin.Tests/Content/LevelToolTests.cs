@@ -1,3 +1,4 @@
+using Tavelin.Levels;
 using Tavelin.LevelTool;
 
 namespace Tavelin.Tests.Content;
@@ -58,7 +59,26 @@ public class LevelToolTests
             new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "Sun", stages = { Level("Sun 1", 5, Drag(2, 1.85, 0.15, 0), Drag(-2, -1.85, -0.15, 0)) } } } },
             "b.json \"Sun\" stage 0 \"Sun 1\": 2 folds, but a stage is won by one fold"
         },
+        {
+            "a prefold on a later bonus stage, which would reshape the sheet the stages before folded",
+            new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "Pot", stages = { PotEar(PrefoldType.RectangleBottom, 2), PotEar(PrefoldType.RectangleBottom, -2) } } } },
+            "b.json \"Pot\" stage 1 \"Pot ear -2\": only the first stage may have a prefold"
+        },
     };
+
+    // One ear of a pot: the bottom half's end corner laid up past its top edge.
+    static LevelRecipe PotEar(PrefoldType prefold, float side)
+        => new() { name = "Pot ear " + side, guid = "test-pot-" + side, prefold = prefold, folds = { Drag(side, -1.85, -side * 0.0322, -1.1068) } };
+
+    [Fact]
+    public void A_bonus_level_may_start_from_a_prefolded_sheet()
+    {
+        var built = LevelBuilder.Build(new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "Pot", stages = { PotEar(PrefoldType.RectangleBottom, 2), PotEar(PrefoldType.None, -2) } } } });
+        var stages = built.bonus.Single().stages;
+        // Both stages fold the bottom half: only the ears rise past its top edge.
+        Assert.All(stages, s => Assert.InRange(s.goal.Max(p => p.Y), 0.1f, 0.6f));
+        Assert.True(SheetOutline.Area(stages[1].goal) < SheetOutline.Area(stages[0].goal) - 1, "the second ear folds on the sheet the first left");
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -152,6 +172,19 @@ public class LevelToolTests
         // What it proposes passes every rule of the tool, and no two are one puzzle.
         var pack = new PackRecipe { source = "c.json", levels = first.Select(c => c.level.recipe).ToList() };
         Assert.Equal(first.Count, LevelBuilder.Build(pack).levels.Count);
+    }
+
+    [Fact]
+    public void A_bonus_proposal_may_start_prefolded_and_builds_as_proposed()
+    {
+        var found = CandidateSearch.Run(new SearchRequest("bonus", 2, 2, 2, 2, 300), Array.Empty<BuiltPack>());
+        Assert.Contains(found, c => c.stages[0].recipe.prefold != PrefoldType.None);
+        foreach (var c in found)
+        {
+            Assert.All(c.stages.Skip(1), s => Assert.Equal(PrefoldType.None, s.recipe.prefold));
+            var pack = new PackRecipe { source = "b.json", bonus = { new BonusRecipe { name = "P", stages = c.stages.Select(s => s.recipe).ToList() } } };
+            Assert.Equal(c.stages.Select(s => s.goal), LevelBuilder.Build(pack).bonus.Single().stages.Select(s => s.goal));
+        }
     }
 
     public static TheoryData<string, FoldStep[], FoldIdea[]> IdeaFolds() => new()

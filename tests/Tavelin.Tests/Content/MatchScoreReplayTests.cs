@@ -65,7 +65,7 @@ public class MatchScoreReplayTests
             var pack = Shipped.BonusPack(file);
             for (int i = 0; i < pack.levels.Count; i++)
             {
-                using var rig = new FoldRig();
+                using var rig = new FoldRig(pack.levels[i].stages[0].prefoldType);
                 var content = new StringBuilder();
                 var scores = new List<float>();
                 var disagreements = new List<string>();

@@ -63,6 +63,7 @@ public class ShippedContentTests
                 Assert.All(new[] { b.name, b.chineseName, b.koreanName }, n => Assert.False(string.IsNullOrWhiteSpace(n), file + " " + b.name));
                 Assert.True(File.Exists(Path.Combine(Shipped.AssetsDir, b.texturePath)), file + " " + b.name + ": " + b.texturePath);
                 Assert.All(b.stages, s => Assert.NotEqual(Vector3.Zero, s.bonusGoalPosition));
+                Assert.All(b.stages.Skip(1), s => Assert.False(s.IsPrefolded(), file + " " + s.name + " is prefolded past the first stage"));
             }
             Assert.Equal(pack.levels.Count, pack.levels.Select(b => b.texturePath).Distinct().Count());
         }
@@ -255,7 +256,8 @@ public class ShippedContentTests
         var bonus = Shipped.BonusPack(file).levels[index];
         foreach (bool stars in new[] { false, true })
         {
-            using var rig = new FoldRig();
+            // The game prefolds the sheet as it sets the first stage up; later stages fold on.
+            using var rig = new FoldRig(bonus.stages[0].prefoldType);
             for (int s = 0; s < bonus.stages.Length; s++)
             {
                 var stage = bonus.stages[s];

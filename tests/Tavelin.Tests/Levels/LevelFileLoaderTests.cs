@@ -178,6 +178,23 @@ public sealed class LevelFileLoaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, "Level file \"levels/test.json\", level levels[0] \"Sun\" stage 1 \"Sun 2\", field \"prefoldType\": only a bonus level's first stage may be prefolded, not RectangleLeft")]
+    public void Only_a_bonus_levels_first_stage_may_start_prefolded(int stage, string? message)
+    {
+        const string none = "\"prefoldType\": \"None\"";
+        int at = BonusJson.IndexOf(none, StringComparison.Ordinal);
+        for (int k = 0; k < stage; k++) at = BonusJson.IndexOf(none, at + 1, StringComparison.Ordinal);
+        Write(BonusJson[..at] + "\"prefoldType\": \"RectangleLeft\"" + BonusJson[(at + none.Length)..]);
+        if (message == null)
+        {
+            var stages = LevelFileLoader.LoadBonusLevelPack(m_assets, File).levels.Single().stages;
+            Assert.Equal(new[] { PrefoldType.RectangleLeft, PrefoldType.None }, stages.Select(s => s.prefoldType));
+        }
+        else Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File)).Message);
+    }
+
+    [Theory]
     [InlineData("{ \"name\": \"B\", \"levels\": [ { \"name\": \"Sun\", \"chineseName\": \"\", \"koreanName\": \"\", \"texture\": \"pictures/p.png\", \"stages\": [] } ] }", B0 + "\"stages\": a bonus level needs at least 1 stage")]
     [InlineData("{ \"name\": \"B\", \"levels\": [] }", "Level file \"levels/test.json\", field \"levels\": a bonus level pack needs at least 1 bonus level")]
     public void A_bonus_file_without_levels_or_stages_is_refused(string json, string message)
