@@ -1,3 +1,4 @@
+using Tavelin.App;
 using Tavelin.Goal;
 using Tavelin.Services;
 
@@ -83,7 +84,9 @@ public class SteadyFrameTests
         Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5), "the reward panel did not open");
         // Once its buttons are all out, the panel only waits for the player.
         Assert.True(g.Host.StepUntil(() => game.gameoverNoThanksButton.gameObject.activeSelf || game.gameoverClaimButton.gameObject.activeSelf, 6), "no claim button");
-        g.Host.AdvanceSeconds(1);
+        // The reminder ask started by the win schedules its reminders once, some seconds later:
+        // a one-off, not a cost of the screen, so it is let pass first.
+        g.Host.AdvanceSeconds(NotificationBoss.PermissionWait + 1);
         Assert.Equal(0, Allocated(_ => g.Host.Step()));
     }
 

@@ -183,7 +183,8 @@ public class CustomSkinMakerTests
         Assert.False(maker.m_snapButton!.gameObject.activeSelf);
 
         m.TapFace(0);
-        Assert.Equal(1, m.Gallery.pickRequests);
+        // The picture decodes off the frame: face 1 may be asked for within the tap's own frames.
+        Assert.InRange(m.Gallery.pickRequests, 1, 2);
         m.WaitForPick(() => m.Gallery.pickRequests == 2);
         Assert.Equal(1, maker.m_faceId);
         Assert.True(Pictures.Near(Pictures.Green, m.Face("Custom1", 0).GetPixel(256, 256)));
