@@ -37,7 +37,7 @@ public static class LevelFileLoader
         int i = 0;
         foreach (var item in levels.EnumerateArray())
         {
-            pack.levels.Add(ReadLevel(ctx.ForLevel(item, "levels[" + i + "]"), item));
+            pack.levels.Add(ReadLevel(ctx.ForLevel(item, i), item));
             i++;
         }
         return pack;
@@ -54,7 +54,7 @@ public static class LevelFileLoader
         int i = 0;
         foreach (var item in levels.EnumerateArray())
         {
-            var lc = ctx.ForLevel(item, "levels[" + i + "]");
+            var lc = ctx.ForLevel(item, i);
             var obj = lc.Object(item, null, s_bonusLevelFields);
             var bonus = new BonusLevel
             {
@@ -66,7 +66,7 @@ public static class LevelFileLoader
             bonus.texture = LoadPicture(lc, bonus.texturePath);
             var stages = lc.Array(obj, "stages");
             if (stages.GetArrayLength() == 0) throw lc.Fail("stages", "a bonus level needs at least 1 stage");
-            var list = new List<LevelData>();
+            var list = new List<LevelData>(stages.GetArrayLength());
             int s = 0;
             foreach (var stage in stages.EnumerateArray())
             {
@@ -108,7 +108,7 @@ public static class LevelFileLoader
     static List<LessonFold> ReadLesson(Ctx ctx, JsonElement obj)
     {
         var array = ctx.Array(obj, "lesson");
-        var folds = new List<LessonFold>();
+        var folds = new List<LessonFold>(array.GetArrayLength());
         int i = 0;
         foreach (var f in array.EnumerateArray())
         {
@@ -126,7 +126,7 @@ public static class LevelFileLoader
     static List<Vector2> ReadContour(Ctx ctx, JsonElement obj)
     {
         var array = ctx.Array(obj, "goalContour");
-        var points = new List<Vector2>();
+        var points = new List<Vector2>(array.GetArrayLength());
         int i = 0;
         foreach (var p in array.EnumerateArray())
         {
@@ -197,27 +197,46 @@ public static class LevelFileLoader
 
     static string Show(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Where in which file we are, so every failure can say so.</summary>
+    /// <summary>
+    /// Where in which file we are, so every failure can say so. The place is put into words only
+    /// for a failure: a pack has hundreds of levels, and almost every load fails nowhere.
+    /// </summary>
     sealed class Ctx
     {
+        readonly Ctx? m_parent;
+        readonly JsonElement m_element;
+        readonly int m_index;
+        string? m_level;
+
         public Ctx(string assetsDir, string file, string? level)
         {
             AssetsDir = assetsDir;
             File = file;
-            Level = level;
+            m_level = level;
+        }
+
+        Ctx(Ctx parent, JsonElement element, int index)
+        {
+            AssetsDir = parent.AssetsDir;
+            File = parent.File;
+            m_parent = parent;
+            m_element = element;
+            m_index = index;
         }
 
         public string AssetsDir { get; }
         public string File { get; }
-        public string? Level { get; }
+
+        /// <summary>"levels[3] \"Name\"", or with " stage 1 \"Name\"" after it for a bonus stage.</summary>
+        public string? Level => m_level ??= m_parent == null ? null
+            : m_parent.m_parent == null ? "levels[" + m_index + "]" + NamePart(m_element)
+            : m_parent.Level + " stage " + m_index + NamePart(m_element);
 
         public LevelFileException Fail(string? field, string problem) => new(File, Level, field, problem);
 
-        public Ctx ForLevel(JsonElement e, string path) => new(AssetsDir, File, Describe(e, path));
+        public Ctx ForLevel(JsonElement e, int index) => new(this, e, index);
 
-        public Ctx ForStage(JsonElement e, int index) => new(AssetsDir, File, Level + " stage " + index + NamePart(e));
-
-        static string Describe(JsonElement e, string path) => path + NamePart(e);
+        public Ctx ForStage(JsonElement e, int index) => new(this, e, index);
 
         static string NamePart(JsonElement e)
             => e.ValueKind == JsonValueKind.Object && e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0
@@ -228,12 +247,21 @@ public static class LevelFileLoader
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail(what, "must be a JSON object");
             optional ??= System.Array.Empty<string>();
+            // Names are compared as they stand in the file: a string for every field of every level
+            // would cost more than the levels.
             foreach (var p in e.EnumerateObject())
-                if (System.Array.IndexOf(fields, p.Name) < 0 && System.Array.IndexOf(optional, p.Name) < 0)
+                if (!Known(p, fields) && !Known(p, optional))
                     throw Fail(p.Name, "is not a known field (known: " + string.Join(", ", fields.Concat(optional)) + ")");
             foreach (var f in fields)
                 if (!e.TryGetProperty(f, out _)) throw Fail(f, "is missing");
             return e;
+        }
+
+        static bool Known(JsonProperty p, string[] names)
+        {
+            foreach (var n in names)
+                if (p.NameEquals(n)) return true;
+            return false;
         }
 
         public string String(JsonElement obj, string field)

@@ -11,8 +11,16 @@ static class PngHeader
         Span<byte> head = stackalloc byte[24];
         try
         {
-            using var f = File.OpenRead(path);
-            if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+            // A handle, not a stream: a stream would make a 4 KB buffer for these 24 bytes, for
+            // every bonus picture at every start.
+            using var f = File.OpenHandle(path);
+            int read = 0;
+            while (read < head.Length)
+            {
+                int n = RandomAccess.Read(f, head[read..], read);
+                if (n == 0) return false;
+                read += n;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
