@@ -7,6 +7,14 @@ namespace Tavelin.Tests.Game;
 /// <summary>The win screen as it looks: the finished sheet whole between the label and the reward panel.</summary>
 public class WinScreenLayoutTests
 {
+    /// <summary>Wins the level and lets the reward panel come out for a while.</summary>
+    static void WinAndWait(GameHost g, float seconds)
+    {
+        g.PlayToWin();
+        Assert.True(g.Host.StepUntil(() => g.Game.gameoverRewardGemsContainer.activeSelf, 5), "the reward panel did not open");
+        g.Host.AdvanceSeconds(seconds);
+    }
+
     [Theory]
     [InlineData(540, 960, 1)]
     [InlineData(360, 640, 1)]
@@ -18,9 +26,7 @@ public class WinScreenLayoutTests
         g.WaitForLevel();
         if (level != 1) g.GoToLevel(level);
         var game = g.Game;
-        g.PlayToWin();
-        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5));
-        g.Host.AdvanceSeconds(2);
+        WinAndWait(g, 2);
 
         var panel = ScreenRect(game.gameoverRewardGemsContainer);
         var ribbon = ScreenRect(game.gameoverUI.transform.GetChild(0).gameObject);
@@ -43,9 +49,7 @@ public class WinScreenLayoutTests
         using var g = new GameHost(remote: stars ? PlayDriver.Options(GameOptions.Stars) : null);
         g.WaitForLevel();
         var game = g.Game;
-        g.PlayToWin();
-        Assert.True(g.Host.StepUntil(() => game.gameoverRewardGemsContainer.activeSelf, 5));
-        g.Host.AdvanceSeconds(3);
+        WinAndWait(g, 3);
 
         var panel = ScreenRect(game.gameoverRewardGemsContainer);
         var gems = ScreenRect(game.gameoverRewardGemsContainer.transform.GetChild(1).gameObject);
