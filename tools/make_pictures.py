@@ -86,6 +86,19 @@ def outline_picture(contour, colour):
     return [(dark, polygon(pts)), (colour, polygon(shrunk(pts, 0.93))), (light, polygon(shrunk(pts, 0.55)))]
 
 
+def striped_picture(contour, colour, stripe=(255, 255, 255)):
+    """The outline with diagonal stripes over its body in place of the inset: a stick striped
+    red and white reads as a candy cane, where a plain one reads as the digit 1."""
+    rim, body, _ = outline_picture(contour, colour)
+    inside = body[1]
+    return [rim, body, (stripe, lambda x, y: inside(x, y) and ((x + y) / STRIPE_PERIOD) % 1.0 < 0.45)]
+
+
+STRIPE_PERIOD = 0.16
+# Objects a player knows by their stripes.
+STRIPED = {"candy-cane.png"}
+
+
 def bonus_pictures():
     import json
     out = []
@@ -201,7 +214,8 @@ def main():
         os.makedirs(os.path.dirname(path), exist_ok=True)
         with open(path, "wb") as f:
             colour = OBJECT_COLOURS.get(os.path.basename(texture), PALETTE[i % len(PALETTE)])
-            f.write(png(render(outline_picture(contour, colour))))
+            dress = striped_picture if os.path.basename(texture) in STRIPED else outline_picture
+            f.write(png(render(dress(contour, colour))))
         print("wrote", texture)
     os.makedirs(TILES_OUT, exist_ok=True)
     for name, draw in TILES:
