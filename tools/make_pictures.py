@@ -95,6 +95,26 @@ def striped_picture(contour, colour, stripe=(255, 255, 255)):
 
 
 STRIPE_PERIOD = 0.16
+
+# A face: a dark eye and an orange beak, in world units on the level's final outline (move them
+# when the level's folds change). Beside its beak notch a blob reads as a chick.
+FACES = {"chick.png": ((-0.4, 0.42), [(-0.1196, 0.1196), (0.5686, 0.517), (0.0, 0.665)])}
+EYE_RADIUS = 0.045
+BEAK = (240, 130, 40)
+
+
+def with_face(layers, contour, face):
+    xs = [p[0] for p in contour]
+    ys = [p[1] for p in contour]
+    cx, cy = (min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2
+    side = max(max(xs) - min(xs), max(ys) - min(ys)) * 1.04
+
+    def mapped(p):
+        return 0.5 + (p[0] - cx) / side, 0.5 + (p[1] - cy) / side
+    (ex, ey), beak = mapped(face[0]), polygon([mapped(p) for p in face[1]])
+    body = layers[1][1]
+    return layers + [(BEAK, lambda x, y: body(x, y) and beak(x, y)), ((60, 40, 30), circle(ex, ey, EYE_RADIUS)),
+                     ((255, 255, 255), circle(ex + 0.015, ey + 0.015, EYE_RADIUS * 0.35))]
 # Objects a player knows by their stripes.
 STRIPED = {"candy-cane.png"}
 
@@ -215,7 +235,10 @@ def main():
         with open(path, "wb") as f:
             colour = OBJECT_COLOURS.get(os.path.basename(texture), PALETTE[i % len(PALETTE)])
             dress = striped_picture if os.path.basename(texture) in STRIPED else outline_picture
-            f.write(png(render(dress(contour, colour))))
+            layers = dress(contour, colour)
+            if os.path.basename(texture) in FACES:
+                layers = with_face(layers, contour, FACES[os.path.basename(texture)])
+            f.write(png(render(layers)))
         print("wrote", texture)
     os.makedirs(TILES_OUT, exist_ok=True)
     for name, draw in TILES:
