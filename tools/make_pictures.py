@@ -96,6 +96,32 @@ def striped_picture(contour, colour, stripe=(255, 255, 255)):
 
 STRIPE_PERIOD = 0.16
 
+
+def faceted_picture(contour, colour, cuts=6):
+    """The outline cut into facets fanned from its lowest point, light and body in turn: a plain
+    pentagon with a V bottom reads as a gem once it sparkles."""
+    rim, body, _ = outline_picture(contour, colour)
+    pts = shrunk(_mapped(contour), 0.93)
+    tip = min(pts, key=lambda p: p[1])
+    top = max(p[1] for p in pts)
+    left, right = min(p[0] for p in pts), max(p[0] for p in pts)
+    light = tuple(min(255, int(c + (255 - c) * 0.45)) for c in colour)
+    inside = body[1]
+    layers = [rim, body]
+    for k in range(0, cuts, 2):
+        x0, x1 = left + (right - left) * k / cuts, left + (right - left) * (k + 1) / cuts
+        facet = polygon([tip, (x0, top + 0.05), (x1, top + 0.05)])
+        layers.append((light, lambda x, y, facet=facet: inside(x, y) and facet(x, y)))
+    return layers
+
+
+def _mapped(contour):
+    xs = [p[0] for p in contour]
+    ys = [p[1] for p in contour]
+    cx, cy = (min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2
+    side = max(max(xs) - min(xs), max(ys) - min(ys)) * 1.04
+    return [(0.5 + (x - cx) / side, 0.5 + (y - cy) / side) for x, y in contour]
+
 # A face: a dark eye and an orange beak, in world units on the level's final outline (move them
 # when the level's folds change). Beside its beak notch a blob reads as a chick.
 FACES = {"chick.png": ((-0.4, 0.42), [(-0.1196, 0.1196), (0.5686, 0.517), (0.0, 0.665)])}
@@ -117,6 +143,7 @@ def with_face(layers, contour, face):
                      ((255, 255, 255), circle(ex + 0.015, ey + 0.015, EYE_RADIUS * 0.35))]
 # Objects a player knows by their stripes.
 STRIPED = {"candy-cane.png"}
+FACETED = {"gem.png"}
 
 
 def bonus_pictures():
@@ -234,7 +261,8 @@ def main():
         os.makedirs(os.path.dirname(path), exist_ok=True)
         with open(path, "wb") as f:
             colour = OBJECT_COLOURS.get(os.path.basename(texture), PALETTE[i % len(PALETTE)])
-            dress = striped_picture if os.path.basename(texture) in STRIPED else outline_picture
+            name = os.path.basename(texture)
+            dress = striped_picture if name in STRIPED else faceted_picture if name in FACETED else outline_picture
             layers = dress(contour, colour)
             if os.path.basename(texture) in FACES:
                 layers = with_face(layers, contour, FACES[os.path.basename(texture)])
