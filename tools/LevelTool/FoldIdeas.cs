@@ -2,7 +2,7 @@ using Clipper2Lib;
 
 namespace Tavelin.LevelTool;
 
-/// <summary>The fold ideas the main pack teaches one at a time; a recipe names the ones its folds use.</summary>
+/// <summary>The fold ideas the main packs teach one at a time; a recipe names the ones its folds use.</summary>
 public enum FoldIdea
 {
     /// <summary>A drag that takes an edge by its middle, far from any corner.</summary>

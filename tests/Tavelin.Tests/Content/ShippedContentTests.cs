@@ -110,13 +110,14 @@ public class ShippedContentTests
         Assert.Equal(5, most);
     }
 
-    [Fact]
-    public void The_main_pack_brings_in_each_fold_idea_alone_and_practises_it_before_combining_it()
+    [Theory]
+    [InlineData(LevelLibrary.NormalFile)]
+    [InlineData(LevelLibrary.PrefoldFile)]
+    public void A_main_pack_brings_in_each_fold_idea_alone_and_practises_it_before_combining_it(string file)
     {
-        const string file = LevelLibrary.NormalFile;
         var steps = FirstPass(file, out _).Select(l => new IdeaStep(l.name, l.lesson.Count, Shipped.Recipe(file, l).ideas)).ToList();
         var fault = IdeaOrder.Fault(steps);
-        Assert.True(fault == null, file + " " + fault);
+        Assert.True(fault == null, file + " " + fault + " (idea order)");
         Assert.Equal(Enum.GetValues<FoldIdea>(), steps.SelectMany(s => s.ideas).Distinct().Order());
     }
 
