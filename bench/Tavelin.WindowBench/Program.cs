@@ -9,8 +9,11 @@ using Tavelin.Hosting;
 // The drawn frame in a real window (run it under xvfb-run): the game on screen while a fold is
 // dragged, against presenting an empty frame, measured in turns in one run so that the machine's
 // load weighs on both alike. Prints the medians, their ratio and the bytes a drawn frame allocates.
+// With "shots DIR" it also saves the frames it measures as PNGs, to compare a change's pixels.
 if (args.Length > 0 && args[0] == "startup") return Startup.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Skip(2).ToList());
-int rounds = args.Length > 0 ? int.Parse(args[0]) : 10;
+string? shots = args is ["shots", var shotDir] ? shotDir : null;
+int rounds = shots != null ? 2 : args.Length > 0 ? int.Parse(args[0]) : 10;
+if (shots != null) Directory.CreateDirectory(shots);
 const int Block = 60;
 const int Width = 540, Height = 960;
 
@@ -43,6 +46,24 @@ if (GameController.Instance is not { playing: true } game || !game.paper.IsDragg
     return 1;
 }
 
+// The picture of the next frame drawn goes to this file, when saving shots.
+string? shotDue = null;
+void Present()
+{
+    if (shotDue != null)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.Combine(shots!, shotDue + ".png"));
+        Raylib.UnloadImage(image);
+        shotDue = null;
+    }
+    Raylib.EndDrawing();
+}
+void Shot(string name)
+{
+    if (shots != null) shotDue = name;
+}
+
 int frame = 0;
 void Drag()
 {
@@ -50,14 +71,14 @@ void Drag()
     host.MoveToWorld(new Vector2(0.2f * MathF.Cos(t * 0.21f), -1.2f + 0.3f * MathF.Sin(t * 0.37f)));
     Raylib.BeginDrawing();
     renderer.Draw();
-    Raylib.EndDrawing();
+    Present();
 }
 void Still()
 {
     host.Step();
     Raylib.BeginDrawing();
     renderer.Draw();
-    Raylib.EndDrawing();
+    Present();
 }
 // The empty frame clears as the game's frame does, so that the ratio is the cost of the
 // game's drawing; Raylib's own clear, slower on a depth-stencil buffer, is shown beside it.
@@ -96,6 +117,8 @@ for (int r = 0; r < rounds; r++)
     Time(Drag, drag);
     Time(EmptyRaylibClear, emptyRaylib);
 }
+Shot("drag");
+Drag();
 long before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) Drag();
 double dragBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
@@ -103,6 +126,8 @@ double dragBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
 // The finger rests: the fold point settles, then frames only draw.
 for (int i = 0; i < 300; i++) Still();
 for (int r = 0; r < rounds / 2 + 1; r++) Time(Still, still);
+Shot("still");
+Still();
 before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) Still();
 double stillBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
@@ -116,6 +141,8 @@ if (!host.StepUntil(() => game.gameoverNoThanksButton.gameObject.activeSelf || g
     return 1;
 }
 for (int i = 0; i < 120; i++) Still();
+Shot("win");
+Still();
 before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) Still();
 double winBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
@@ -144,9 +171,11 @@ void ShopFrame()
     shopHost.Step();
     Raylib.BeginDrawing();
     renderer.Draw();
-    Raylib.EndDrawing();
+    Present();
 }
 for (int i = 0; i < 180; i++) ShopFrame();
+Shot("shop");
+ShopFrame();
 before = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 300; i++) ShopFrame();
 double shopBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
