@@ -52,6 +52,8 @@ void Present()
 {
     if (shotDue != null)
     {
+        // Draw calls are batched; flush them so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, Path.Combine(shots!, shotDue + ".png"));
         Raylib.UnloadImage(image);
