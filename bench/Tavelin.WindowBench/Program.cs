@@ -66,14 +66,27 @@ void Shot(string name)
     if (shots != null) shotDue = name;
 }
 
+// Where a drag frame's time goes: the game's update, the drawing calls on the main thread,
+// and the end of the frame (the software renderer finishing the picture and presenting it).
+var update = new List<double>();
+var calls = new List<double>();
+var finish = new List<double>();
 int frame = 0;
 void Drag()
 {
     float t = frame++;
+    long t0 = Stopwatch.GetTimestamp();
     host.MoveToWorld(new Vector2(0.2f * MathF.Cos(t * 0.21f), -1.2f + 0.3f * MathF.Sin(t * 0.37f)));
+    long t1 = Stopwatch.GetTimestamp();
     Raylib.BeginDrawing();
     renderer.Draw();
+    long t2 = Stopwatch.GetTimestamp();
     Present();
+    long t3 = Stopwatch.GetTimestamp();
+    if (update.Count == update.Capacity) return;
+    update.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+    calls.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+    finish.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
 }
 void Still()
 {
@@ -113,6 +126,9 @@ void Time(Action f, List<double> into)
 
 // Warm-up, then the three kinds of frame in turns.
 for (int i = 0; i < 3; i++) { Time(Drag, new()); Time(Empty, new()); }
+// Room for the measured drag frames only, so that the steady frames after them add nothing.
+update.Clear(); calls.Clear(); finish.Clear();
+update.Capacity = calls.Capacity = finish.Capacity = rounds * Block;
 for (int r = 0; r < rounds; r++)
 {
     Time(Empty, empty);
@@ -190,6 +206,7 @@ static double Median(List<double> v)
 double e = Median(empty), d = Median(drag), s = Median(still);
 Console.WriteLine($"empty frame      {e:F3} ms   (with Raylib's own clear {Median(emptyRaylib):F3} ms)");
 Console.WriteLine($"drag frame       {d:F3} ms   {d / e:F2}x the empty frame   {dragBytes:F0} B allocated");
+Console.WriteLine($"  of it: update {Median(update):F3} ms, drawing calls {Median(calls):F3} ms, end of frame {Median(finish):F3} ms");
 Console.WriteLine($"still frame      {s:F3} ms   {s / e:F2}x the empty frame   {stillBytes:F0} B allocated");
 Console.WriteLine($"win screen frame {winBytes:F0} B allocated");
 Console.WriteLine($"shop frame       {shopBytes:F0} B allocated");
