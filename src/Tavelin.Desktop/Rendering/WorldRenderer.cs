@@ -29,6 +29,9 @@ sealed unsafe class WorldRenderer
     readonly TextRenderer m_text;
     readonly List<Item> m_items = new();
     readonly List<WorldVertex> m_lineGeometry = new();
+    readonly HiddenParts m_hidden = new();
+    readonly List<Vector3> m_hiders = new();
+    readonly List<DrawnVertex> m_visible = new();
     static readonly Comparison<Item> s_order = Compare;
 
     public WorldRenderer(Engine engine, ShaderCache shaders, TextureCache textures, TextRenderer text)
@@ -90,11 +93,17 @@ sealed unsafe class WorldRenderer
         Rlgl.EnableDepthTest();
         try
         {
-            foreach (var item in m_items)
+            // Pixels of the screen in a world unit, for the margin the hidden parts keep.
+            float pixelsPerUnit = height / (2 * MathF.Max(cam.orthographicSize, 1e-4f));
+            for (int i = 0; i < m_items.Count; i++)
             {
-                switch (item.renderer)
+                switch (m_items[i].renderer)
                 {
-                    case MeshRenderer mr: DrawMesh(mr); break;
+                    case MeshRenderer mr:
+                        SetHiders(mr, i + 1 < m_items.Count ? m_items[i + 1].renderer as MeshRenderer : null, 1 / pixelsPerUnit);
+                        DrawMesh(mr);
+                        m_hidden.Clear();
+                        break;
                     case SpriteRenderer sr: DrawSprite(sr); break;
                     case LineRenderer lr: DrawLine(lr); break;
                     case ParticleSystem ps: DrawParticles(ps); break;
@@ -173,6 +182,57 @@ sealed unsafe class WorldRenderer
     // Game textures put v = 0 at the bottom row; Raylib's uploaded images start at the top.
     static Vector2 ToRaylibUV(Vector2 uv, GpuTexture tex) => tex.FlipY ? uv : new Vector2(uv.X, 1 - uv.Y);
 
+    /// <summary>
+    /// When the mesh drawn next lies wholly nearer and both draw opaque, its triangles hide what
+    /// is under them: every sample there is written again by it, whatever was drawn before.
+    /// Only the very next item: anything drawn between the two could show through.
+    /// </summary>
+    void SetHiders(MeshRenderer mesh, MeshRenderer? next, float margin)
+    {
+        if (next == null || !DrawsOpaque(mesh) || !DrawsOpaque(next)) return;
+        var (_, farthestNext) = WorldTriangles(next, m_hiders);
+        var (nearest, _) = DepthRange(mesh);
+        if (!(farthestNext < nearest)) return;
+        m_hidden.SetHiders(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_hiders), margin);
+    }
+
+    bool DrawsOpaque(MeshRenderer mr)
+    {
+        if (mr.mesh is not { } mesh || mesh.Triangles.Length == 0) return false;
+        var mat = mr.material;
+        return Covers(m_shaders.Get(mat?.shader, mat, m_engine.Shaders), mat, m_textures.Get(mat?.mainTexture));
+    }
+
+    /// <summary>The mesh's triangles in world space, three points each, and their depth range.</summary>
+    static (float nearest, float farthest) WorldTriangles(MeshRenderer mr, List<Vector3> into)
+    {
+        into.Clear();
+        var m = mr.transform.localToWorldMatrix;
+        var verts = mr.mesh!.Vertices;
+        float near = float.MaxValue, far = float.MinValue;
+        foreach (int i in mr.mesh.Triangles)
+        {
+            var p = Vector3.Transform(verts[i], m);
+            near = MathF.Min(near, p.Z);
+            far = MathF.Max(far, p.Z);
+            into.Add(p);
+        }
+        return (near, far);
+    }
+
+    static (float nearest, float farthest) DepthRange(MeshRenderer mr)
+    {
+        var m = mr.transform.localToWorldMatrix;
+        float near = float.MaxValue, far = float.MinValue;
+        foreach (var v in mr.mesh!.Vertices)
+        {
+            float z = Vector3.Transform(v, m).Z;
+            near = MathF.Min(near, z);
+            far = MathF.Max(far, z);
+        }
+        return (near, far);
+    }
+
     void DrawMesh(MeshRenderer mr)
     {
         var mesh = mr.mesh;
@@ -190,14 +250,34 @@ sealed unsafe class WorldRenderer
         bool covers = Covers(program, mat, tex);
         if (covers) Rlgl.DisableColorBlend();
         BeginTriangles();
-        foreach (int i in tris)
+        if (covers && m_hidden.Any)
         {
-            var uv = i < uvs.Length ? uvs[i] * scale + offset : Vector2.Zero;
-            Vertex(Vector3.Transform(verts[i], m), ToRaylibUV(uv, tex), Color.white);
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                m_visible.Clear();
+                m_hidden.Visible(Drawn(tris[t], verts, uvs, m, scale, offset, tex), Drawn(tris[t + 1], verts, uvs, m, scale, offset, tex),
+                    Drawn(tris[t + 2], verts, uvs, m, scale, offset, tex), m_visible);
+                Rlgl.CheckRenderBatchLimit(m_visible.Count);
+                foreach (var v in m_visible) Vertex(v.Position, v.UV, Color.white);
+            }
+        }
+        else
+        {
+            foreach (int i in tris)
+            {
+                var v = Drawn(i, verts, uvs, m, scale, offset, tex);
+                Vertex(v.Position, v.UV, Color.white);
+            }
         }
         Rlgl.End();
         End();
         if (covers) Rlgl.EnableColorBlend();
+    }
+
+    static DrawnVertex Drawn(int i, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector2> uvs, in Matrix4x4 m, Vector2 scale, Vector2 offset, GpuTexture tex)
+    {
+        var uv = i < uvs.Length ? uvs[i] * scale + offset : Vector2.Zero;
+        return new DrawnVertex(Vector3.Transform(verts[i], m), ToRaylibUV(uv, tex));
     }
 
     void DrawSprite(SpriteRenderer sr)
