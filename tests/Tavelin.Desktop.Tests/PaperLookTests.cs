@@ -78,6 +78,41 @@ public class PaperLookTests
         Assert.True(Luma(At(host, committed, 1.095f, 0.5f)) < interior - 20, "the committed flap has no outline at its crease");
     }
 
+    // An opaque flap hides the sheet under it, which is then left out; through a see-through
+    // skin everything shows, so everything is drawn. Either way the picture is the one drawn whole.
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.9f, false)]
+    public void A_flap_leaves_out_the_sheet_it_hides_and_the_picture_stays_the_same(float alpha, bool hides)
+    {
+        using var host = new RenderingHost(() =>
+        {
+            Camera();
+            PaperFactory.Create(null, skin: new Material(PaperFactory.SkinShader) { color = Tint.WithAlpha(alpha) });
+        }, Size, Size);
+        // A slanted fold of the right part, held: the flap lies over most of what is left.
+        host.Host.PressWorld(new Vector2(1.9f, 0.6f));
+        for (int i = 1; i <= 12; i++) host.Host.MoveToWorld(new Vector2(1.9f - 1.8f * i / 12, 0.6f - 0.9f * i / 12));
+        host.Host.AdvanceSeconds(0.3f);
+        var world = host.Renderer.World;
+        var left = host.Capture();
+        Assert.Equal(hides, world.CutTriangles > 0);
+
+        world.hideCovered = false;
+        var whole = host.Capture(step: false);
+        Assert.Equal(0, world.CutTriangles);
+        int differing = 0, worst = 0;
+        for (int i = 0; i < whole.Pixels.Length; i++)
+        {
+            Color32 a = left.Pixels[i], b = whole.Pixels[i];
+            int d = Math.Max(Math.Abs(a.r - b.r), Math.Max(Math.Abs(a.g - b.g), Math.Abs(a.b - b.b)));
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        // The pieces left carry the texture coordinates of the triangle they come from, up to rounding.
+        Assert.True(worst <= 1 && differing <= 4, $"{differing} pixels differ, by up to {worst}");
+    }
+
     [Fact]
     public void The_shadow_band_follows_the_world_fold_line_and_ends_one_over_its_size_away()
     {

@@ -49,10 +49,10 @@ sealed class RenderingHost : IDisposable
     public int Height { get; }
     internal FrameRenderer Renderer => m_renderer;
 
-    /// <summary>Runs a frame and returns the drawn picture, row 0 at the top.</summary>
-    public unsafe Picture Capture()
+    /// <summary>Runs a frame (unless <paramref name="step"/> is false: the same frame again) and returns the drawn picture, row 0 at the top.</summary>
+    public unsafe Picture Capture(bool step = true)
     {
-        Host.Step();
+        if (step) Host.Step();
         m_renderer.DrawTo(m_target);
         var image = Raylib.LoadImageFromTexture(m_target.Texture);
         // Render textures come back bottom row first.

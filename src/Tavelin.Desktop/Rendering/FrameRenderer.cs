@@ -34,6 +34,7 @@ sealed class FrameRenderer : IFrameRenderer
     public static string FontsDir(string assetsDir) => Path.Combine(assetsDir, "fonts");
 
     public TextRenderer Text { get; }
+    internal WorldRenderer World => m_world;
     internal FontSet Fonts => m_fonts;
 
     public void Draw() => Render(null);

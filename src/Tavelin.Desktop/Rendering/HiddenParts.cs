@@ -60,9 +60,11 @@ sealed class HiddenParts
     /// <summary>
     /// The visible pieces of one triangle as a triangle list into <paramref name="output"/>
     /// (appended); the triangle itself when nothing hides it or it would break into too many.
+    /// True when some of it was cut away.
     /// </summary>
-    public void Visible(DrawnVertex a, DrawnVertex b, DrawnVertex c, List<DrawnVertex> output)
+    public bool Visible(DrawnVertex a, DrawnVertex b, DrawnVertex c, List<DrawnVertex> output)
     {
+        bool cut = false;
         m_vertices.Clear();
         m_pieces.Clear();
         m_vertices.Add(a); m_vertices.Add(b); m_vertices.Add(c);
@@ -78,6 +80,7 @@ sealed class HiddenParts
                     Keep(m_vertices, start, count);
                     continue;
                 }
+                cut = true;
                 // What lies outside each edge in turn is kept; what is left inside all three is hidden.
                 m_rest.Clear();
                 for (int i = 0; i < count; i++) m_rest.Add(m_vertices[start + i]);
@@ -94,7 +97,7 @@ sealed class HiddenParts
             if (m_nextPieces.Count > MaxPieces)
             {
                 output.Add(a); output.Add(b); output.Add(c);
-                return;
+                return false;
             }
             m_vertices.Clear();
             m_vertices.AddRange(m_nextVertices);
@@ -108,6 +111,7 @@ sealed class HiddenParts
                 output.Add(m_vertices[start + i]);
                 output.Add(m_vertices[start + i + 1]);
             }
+        return cut;
     }
 
     // Whether the piece lies wholly outside one edge of the hiding triangle, so it is not touched.

@@ -32,6 +32,12 @@ sealed unsafe class WorldRenderer
     readonly HiddenParts m_hidden = new();
     readonly List<Vector3> m_hiders = new();
     readonly List<DrawnVertex> m_visible = new();
+
+    /// <summary>Whether parts of opaque meshes under a nearer one are left out (off only to compare pictures).</summary>
+    internal bool hideCovered = true;
+
+    /// <summary>Triangles of the last drawing that were partly or wholly left out as hidden.</summary>
+    internal int CutTriangles { get; private set; }
     static readonly Comparison<Item> s_order = Compare;
 
     public WorldRenderer(Engine engine, ShaderCache shaders, TextureCache textures, TextRenderer text)
@@ -67,6 +73,7 @@ sealed unsafe class WorldRenderer
     public void Draw(Camera cam, int width, int height)
     {
         m_items.Clear();
+        CutTriangles = 0;
         int seq = 0;
         float zMin = float.MaxValue, zMax = float.MinValue;
         foreach (var r in m_engine.FindAll<Renderer>())
@@ -189,7 +196,7 @@ sealed unsafe class WorldRenderer
     /// </summary>
     void SetHiders(MeshRenderer mesh, MeshRenderer? next, float margin)
     {
-        if (next == null || !DrawsOpaque(mesh) || !DrawsOpaque(next)) return;
+        if (!hideCovered || next == null || !DrawsOpaque(mesh) || !DrawsOpaque(next)) return;
         var (_, farthestNext) = WorldTriangles(next, m_hiders);
         var (nearest, _) = DepthRange(mesh);
         if (!(farthestNext < nearest)) return;
@@ -255,8 +262,8 @@ sealed unsafe class WorldRenderer
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 m_visible.Clear();
-                m_hidden.Visible(Drawn(tris[t], verts, uvs, m, scale, offset, tex), Drawn(tris[t + 1], verts, uvs, m, scale, offset, tex),
-                    Drawn(tris[t + 2], verts, uvs, m, scale, offset, tex), m_visible);
+                if (m_hidden.Visible(Drawn(tris[t], verts, uvs, m, scale, offset, tex), Drawn(tris[t + 1], verts, uvs, m, scale, offset, tex),
+                    Drawn(tris[t + 2], verts, uvs, m, scale, offset, tex), m_visible)) CutTriangles++;
                 Rlgl.CheckRenderBatchLimit(m_visible.Count);
                 foreach (var v in m_visible) Vertex(v.Position, v.UV, Color.white);
             }
