@@ -1,0 +1,642 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tavelin.Levels;
+
+/// <summary>
+/// Makes the records of one level file from its tokens. Each reading method stands on a value's
+/// first token and leaves the reader on its last. A fault is kept, not thrown, until the file has
+/// been read to its end (see <see cref="LevelFileLoader"/>); the words of a fault and of its place
+/// are made only then: a pack has hundreds of levels and thousands of points, and almost every
+/// load fails nowhere.
+/// </summary>
+sealed class LevelFileParser
+{
+    static readonly string[] s_packFields = { "name", "looped", "configRandomized", "levels" };
+    static readonly string[] s_bonusPackFields = { "name", "levels" };
+    static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
+    // The last is optional: only levels that carry the drags their hint shows have it.
+    static readonly string[] s_levelFields =
+        { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate", "lesson" };
+    const int RequiredLevelFields = 9;
+    static readonly string[] s_lessonFields = { "grab", "release" };
+
+    // The same names as UTF-8, compared with the file's bytes in place.
+    static readonly byte[][] s_packNames = Utf8(s_packFields);
+    static readonly byte[][] s_bonusPackNames = Utf8(s_bonusPackFields);
+    static readonly byte[][] s_bonusLevelNames = Utf8(s_bonusLevelFields);
+    static readonly byte[][] s_levelNames = Utf8(s_levelFields);
+    static readonly byte[][] s_lessonNames = Utf8(s_lessonFields);
+    static readonly byte[][] s_prefoldNames = Utf8(Enum.GetNames<PrefoldType>());
+    static readonly PrefoldType[] s_prefoldValues = Enum.GetValues<PrefoldType>();
+
+    readonly string m_assetsDir;
+    readonly string m_file;
+    // Points and drags of the level being read, copied out at its exact size.
+    Vector2[] m_points = new Vector2[32];
+    LessonFold[] m_folds = new LessonFold[8];
+
+    public LevelFileParser(string assetsDir, string file)
+    {
+        m_assetsDir = assetsDir;
+        m_file = file;
+    }
+
+    /// <summary>The fault that stopped the file, once a root reader has returned null.</summary>
+    public LevelFileException? Failure { get; private set; }
+
+    static byte[][] Utf8(string[] names) => names.Select(System.Text.Encoding.UTF8.GetBytes).ToArray();
+
+    /// <summary>A fault before its place is known: the field (or null) and what is wrong.</summary>
+    readonly record struct Fault(string? Field, string Problem)
+    {
+        public bool IsSet => Problem != null;
+    }
+
+    /// <summary>The fields of one object, as they stood last: which were given, and the first unknown one.</summary>
+    struct Fields
+    {
+        uint m_given;
+        public string? unknown;
+
+        /// <summary>Reads the next field's name (false at the object's end) and moves onto its value; -1 for a name not in <paramref name="names"/>.</summary>
+        public bool Next(ref JsonChunkReader r, byte[][] names, out int field)
+        {
+            r.Next();
+            field = -1;
+            if (r.TokenType == JsonTokenType.EndObject) return false;
+            for (int i = 0; i < names.Length; i++)
+                if (r.ValueTextEquals(names[i]))
+                {
+                    field = i;
+                    break;
+                }
+            if (field >= 0) m_given |= 1u << field;
+            else unknown ??= r.GetString();
+            r.Next();
+            return true;
+        }
+
+        public readonly bool Has(int field) => (m_given & (1u << field)) != 0;
+
+        /// <summary>The unknown or missing field, which comes before any fault of a value.</summary>
+        public readonly Fault Check(string[] names, int required)
+        {
+            if (unknown != null) return new(unknown, "is not a known field (known: " + string.Join(", ", names) + ")");
+            for (int i = 0; i < required; i++)
+                if (!Has(i)) return new(names[i], "is missing");
+            return default;
+        }
+    }
+
+    /// <summary>A fault for each field of a level, in the order they are judged.</summary>
+    [System.Runtime.CompilerServices.InlineArray(10)]
+    struct LevelFaults
+    {
+        Fault m_first;
+    }
+
+    static Fault First(ReadOnlySpan<Fault> faults)
+    {
+        foreach (var f in faults)
+            if (f.IsSet) return f;
+        return default;
+    }
+
+    LevelFileException Fail(string? level, Fault f) => new(m_file, level, f.Field, f.Problem);
+
+    static string NamePart(string? name) => string.IsNullOrEmpty(name) ? "" : " \"" + name + "\"";
+
+    static string LevelPlace(int index, string? name) => "levels[" + index + "]" + NamePart(name);
+
+    // ---- files ----
+
+    public LevelPack? Pack(ref JsonChunkReader r)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) return Stop<LevelPack>(ref r, null, new(null, "must be a JSON object"));
+        var fields = new Fields();
+        Fault nameF = default, loopedF = default, randomF = default, levelsF = default;
+        string? name = null;
+        bool looped = false, randomized = false;
+        List<LevelData>? levels = null;
+        string? levelFault = null;
+        Fault levelFaultF = default;
+        while (fields.Next(ref r, s_packNames, out int field))
+        {
+            switch (field)
+            {
+                case 0: nameF = Name(ref r, "name", out name); break;
+                case 1: loopedF = Bool(ref r, "looped", out looped); break;
+                case 2: randomF = Bool(ref r, "configRandomized", out randomized); break;
+                case 3:
+                    levels = null;
+                    levelFault = null;
+                    levelFaultF = default;
+                    if (r.TokenType != JsonTokenType.StartArray)
+                    {
+                        r.Skip();
+                        levelsF = new("levels", "must be a list");
+                        break;
+                    }
+                    levelsF = default;
+                    levels = new List<LevelData>();
+                    for (int i = 0; ; i++)
+                    {
+                        r.Next();
+                        if (r.TokenType == JsonTokenType.EndArray) break;
+                        if (levelFault != null)
+                        {
+                            // The first faulty level stops the pack: the rest is only read.
+                            r.Skip();
+                            continue;
+                        }
+                        var level = Level(ref r, out var fault, out var levelName);
+                        if (fault.IsSet)
+                        {
+                            levelFault = LevelPlace(i, levelName);
+                            levelFaultF = fault;
+                        }
+                        levels.Add(level!);
+                    }
+                    break;
+                default: r.Skip(); break;
+            }
+        }
+        var f = fields.Check(s_packFields, s_packFields.Length);
+        if (!f.IsSet) f = First([nameF, loopedF, randomF, levelsF]);
+        if (!f.IsSet && levels!.Count == 0) f = new("levels", LevelPack.EmptyPackMessage);
+        if (f.IsSet) return Stop<LevelPack>(null, f);
+        if (levelFault != null) return Stop<LevelPack>(levelFault, levelFaultF);
+        return new LevelPack { name = name!, looped = looped, configRandomized = randomized, levels = levels! };
+    }
+
+    public BonusLevelPack? BonusPack(ref JsonChunkReader r)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) return Stop<BonusLevelPack>(ref r, null, new(null, "must be a JSON object"));
+        var fields = new Fields();
+        Fault nameF = default, levelsF = default;
+        string? name = null;
+        List<BonusLevel>? levels = null;
+        LevelFileException? levelFault = null;
+        while (fields.Next(ref r, s_bonusPackNames, out int field))
+        {
+            switch (field)
+            {
+                case 0: nameF = Name(ref r, "name", out name); break;
+                case 1:
+                    levels = null;
+                    levelFault = null;
+                    if (r.TokenType != JsonTokenType.StartArray)
+                    {
+                        r.Skip();
+                        levelsF = new("levels", "must be a list");
+                        break;
+                    }
+                    levelsF = default;
+                    levels = new List<BonusLevel>();
+                    for (int i = 0; ; i++)
+                    {
+                        r.Next();
+                        if (r.TokenType == JsonTokenType.EndArray) break;
+                        if (levelFault != null)
+                        {
+                            r.Skip();
+                            continue;
+                        }
+                        levels.Add(BonusLevel(ref r, i, out levelFault)!);
+                    }
+                    break;
+                default: r.Skip(); break;
+            }
+        }
+        var f = fields.Check(s_bonusPackFields, s_bonusPackFields.Length);
+        if (!f.IsSet) f = First([nameF, levelsF]);
+        if (!f.IsSet && levels!.Count == 0) f = new("levels", "a bonus level pack needs at least 1 bonus level");
+        if (f.IsSet) return Stop<BonusLevelPack>(null, f);
+        if (levelFault != null)
+        {
+            Failure = levelFault;
+            return null;
+        }
+        return new BonusLevelPack { name = name!, levels = levels! };
+    }
+
+    T? Stop<T>(ref JsonChunkReader r, string? level, Fault f) where T : class
+    {
+        r.Skip();
+        return Stop<T>(level, f);
+    }
+
+    T? Stop<T>(string? level, Fault f) where T : class
+    {
+        Failure = Fail(level, f);
+        return null;
+    }
+
+    // ---- records ----
+
+    BonusLevel? BonusLevel(ref JsonChunkReader r, int index, out LevelFileException? failure)
+    {
+        failure = null;
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            r.Skip();
+            failure = Fail(LevelPlace(index, null), new(null, "must be a JSON object"));
+            return null;
+        }
+        var fields = new Fields();
+        Fault nameF = default, chineseF = default, koreanF = default, textureF = default, stagesF = default;
+        string? name = null, chinese = null, korean = null, texture = null;
+        List<LevelData>? stages = null;
+        // The first faulty stage, and its place after the bonus level's own.
+        Fault stageF = default;
+        string? stagePlace = null;
+        while (fields.Next(ref r, s_bonusLevelNames, out int field))
+        {
+            switch (field)
+            {
+                case 0: nameF = String(ref r, "name", out name); break;
+                case 1: chineseF = String(ref r, "chineseName", out chinese); break;
+                case 2: koreanF = String(ref r, "koreanName", out korean); break;
+                case 3: textureF = String(ref r, "texture", out texture); break;
+                case 4:
+                    stages = null;
+                    stagePlace = null;
+                    stageF = default;
+                    if (r.TokenType != JsonTokenType.StartArray)
+                    {
+                        r.Skip();
+                        stagesF = new("stages", "must be a list");
+                        break;
+                    }
+                    stagesF = default;
+                    stages = new List<LevelData>();
+                    for (int s = 0; ; s++)
+                    {
+                        r.Next();
+                        if (r.TokenType == JsonTokenType.EndArray) break;
+                        if (stagePlace != null)
+                        {
+                            r.Skip();
+                            continue;
+                        }
+                        var stage = Level(ref r, out var fault, out var stageName);
+                        // Setting a stage up prefolds the sheet: past the first it would undo the stages before.
+                        if (!fault.IsSet && s > 0 && stage!.IsPrefolded())
+                            fault = new("prefoldType", "only a bonus level's first stage may be prefolded, not " + stage.prefoldType);
+                        if (fault.IsSet)
+                        {
+                            stagePlace = " stage " + s + NamePart(stageName);
+                            stageF = fault;
+                        }
+                        stages.Add(stage!);
+                    }
+                    break;
+                default: r.Skip(); break;
+            }
+        }
+        // A name that is not a string names no place.
+        var place = LevelPlace(index, nameF.IsSet ? null : name);
+        var f = fields.Check(s_bonusLevelFields, s_bonusLevelFields.Length);
+        if (!f.IsSet) f = First([nameF, chineseF, koreanF, textureF]);
+        Sprite? picture = null;
+        if (!f.IsSet) f = Picture(texture!, out picture);
+        if (!f.IsSet) f = stagesF;
+        if (!f.IsSet && stages!.Count == 0) f = new("stages", "a bonus level needs at least 1 stage");
+        if (f.IsSet)
+        {
+            failure = Fail(place, f);
+            return null;
+        }
+        if (stagePlace != null)
+        {
+            failure = Fail(place + stagePlace, stageF);
+            return null;
+        }
+        return new BonusLevel { name = name!, chineseName = chinese!, koreanName = korean!, texturePath = texture!, texture = picture, stages = stages!.ToArray() };
+    }
+
+    /// <summary>One level or bonus stage; <paramref name="name"/> is its name for the place of a fault.</summary>
+    LevelData? Level(ref JsonChunkReader r, out Fault fault, out string? name)
+    {
+        name = null;
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            r.Skip();
+            fault = new(null, "must be a JSON object");
+            return null;
+        }
+        var fields = new Fields();
+        var faults = new LevelFaults();
+        string? guid = null;
+        List<Vector2>? contour = null;
+        List<LessonFold>? lesson = null;
+        Vector3 position = default, pin = default;
+        PrefoldType prefold = PrefoldType.None;
+        int folds = 0;
+        float progress = 0, passRate = 0;
+        while (fields.Next(ref r, s_levelNames, out int field))
+        {
+            switch (field)
+            {
+                case 0: faults[0] = String(ref r, "name", out name); break;
+                case 1: faults[1] = String(ref r, "guid", out guid); break;
+                case 2: faults[2] = Contour(ref r, out contour); break;
+                case 3: faults[3] = Point3(ref r, "bonusGoalPosition", out position); break;
+                case 4: faults[4] = Point3(ref r, "bonusGoalPinPosition", out pin); break;
+                case 5: faults[5] = Prefold(ref r, "prefoldType", out prefold); break;
+                case 6: faults[6] = Int(ref r, "foldsToPass", 1, LevelFileLoader.MaxFolds, out folds); break;
+                case 7: faults[7] = Number(ref r, "progressMultiplier", out progress); break;
+                case 8: faults[8] = Number(ref r, "passRate", out passRate); break;
+                case 9: faults[9] = Lesson(ref r, out lesson); break;
+                default: r.Skip(); break;
+            }
+        }
+        if (faults[0].IsSet) name = null;
+        fault = fields.Check(s_levelFields, RequiredLevelFields);
+        if (!fault.IsSet) fault = First(faults);
+        if (!fault.IsSet && progress <= 0) fault = new("progressMultiplier", "must be greater than 0, not " + Show(progress));
+        if (!fault.IsSet && (passRate < 0 || passRate > 100)) fault = new("passRate", "must be from 0 to 100, not " + Show(passRate));
+        if (fault.IsSet) return null;
+        return new LevelData(contour!, lesson ?? new List<LessonFold>())
+        {
+            name = name!,
+            guid = guid!,
+            bonusGoalPosition = position,
+            bonusGoalPinPosition = pin,
+            prefoldType = prefold,
+            foldsToPass = folds,
+            progressMultiplier = progress,
+            passRate = passRate,
+        };
+    }
+
+    Fault Contour(ref JsonChunkReader r, out List<Vector2>? contour)
+    {
+        contour = null;
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return new("goalContour", "must be a list");
+        }
+        Fault fault = default;
+        int n = 0;
+        for (; ; n++)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            if (fault.IsSet)
+            {
+                r.Skip();
+                continue;
+            }
+            var kind = Point(ref r, 2, out var p);
+            if (kind != PointKind.Good)
+            {
+                fault = new("goalContour[" + n + "]", Problem(kind, "[x, y]"));
+                continue;
+            }
+            if (n == m_points.Length) Array.Resize(ref m_points, n * 2);
+            m_points[n] = new Vector2(p.X, p.Y);
+        }
+        if (fault.IsSet) return fault;
+        var points = m_points.AsSpan(0, n);
+        if (n < 3) return new("goalContour", "needs at least 3 points, has " + n);
+        if (!Levels.Contour.InsideView(points))
+            return new("goalContour", "every point must lie within ±" + Show(Levels.Contour.ViewHalfSize) + " world units");
+        int crossing = Levels.Contour.FirstCrossing(points);
+        if (crossing >= 0) return new("goalContour", "is not a simple polygon: edge " + crossing + " touches or crosses another edge");
+        contour = new List<Vector2>(n);
+        contour.AddRange(points);
+        return default;
+    }
+
+    Fault Lesson(ref JsonChunkReader r, out List<LessonFold>? lesson)
+    {
+        lesson = null;
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return new("lesson", "must be a list");
+        }
+        Fault fault = default;
+        int n = 0;
+        for (; ; n++)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            if (fault.IsSet)
+            {
+                r.Skip();
+                continue;
+            }
+            fault = Drag(ref r, n, out var drag);
+            if (fault.IsSet) continue;
+            if (n == m_folds.Length) Array.Resize(ref m_folds, n * 2);
+            m_folds[n] = drag;
+        }
+        if (fault.IsSet) return fault;
+        if (n == 0) return new("lesson", "must hold at least 1 drag");
+        lesson = new List<LessonFold>(n);
+        lesson.AddRange(m_folds.AsSpan(0, n));
+        return default;
+    }
+
+    static Fault Drag(ref JsonChunkReader r, int index, out LessonFold drag)
+    {
+        drag = default;
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            r.Skip();
+            return new("lesson[" + index + "]", "must be a JSON object");
+        }
+        var fields = new Fields();
+        PointKind grabKind = PointKind.Good, releaseKind = PointKind.Good;
+        Vector3 grab = default, release = default;
+        while (fields.Next(ref r, s_lessonNames, out int field))
+        {
+            switch (field)
+            {
+                case 0: grabKind = Point(ref r, 2, out grab); break;
+                case 1: releaseKind = Point(ref r, 2, out release); break;
+                default: r.Skip(); break;
+            }
+        }
+        var f = fields.Check(s_lessonFields, s_lessonFields.Length);
+        if (f.IsSet) return f;
+        if (grabKind != PointKind.Good) return new("lesson[" + index + "].grab", Problem(grabKind, "[x, y]"));
+        if (releaseKind != PointKind.Good) return new("lesson[" + index + "].release", Problem(releaseKind, "[x, y]"));
+        drag = new LessonFold(new Vector2(grab.X, grab.Y), new Vector2(release.X, release.Y));
+        return default;
+    }
+
+    Fault Picture(string path, out Sprite? picture)
+    {
+        const string field = "texture";
+        picture = null;
+        if (path.Length == 0) return new(field, "must name a picture");
+        if (Path.IsPathRooted(path) || path.Contains('\\') || path.Contains(':'))
+            return new(field, "\"" + path + "\" must be a path relative to the assets folder, with / between folders");
+        var root = Path.GetFullPath(m_assetsDir);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return new(field, "\"" + path + "\" is outside the assets folder");
+        if (!File.Exists(full)) return new(field, "\"" + path + "\" does not exist in the assets folder");
+        if (new FileInfo(full).Length > FileLimits.PictureBytes)
+            return new(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
+        if (!PngHeader.TryRead(full, out int w, out int h)) return new(field, "\"" + path + "\" is not a PNG picture");
+        var texture = Texture2D.FromAsset(path, w, h);
+        // The reveal scales the picture from this width to the folded sheet.
+        picture = new Sprite(texture, pixelsPerUnit: Math.Max(w, h) / LevelFileLoader.BonusPictureWorldSize) { name = texture.name };
+        return default;
+    }
+
+    // ---- values ----
+
+    static Fault String(ref JsonChunkReader r, string field, out string? value)
+    {
+        value = null;
+        if (r.TokenType == JsonTokenType.String)
+        {
+            value = r.GetString(out bool valid);
+            return valid ? default : new(field, BrokenText);
+        }
+        r.Skip();
+        return new(field, "must be a string");
+    }
+
+    static Fault Name(ref JsonChunkReader r, string field, out string? value)
+    {
+        var f = String(ref r, field, out value);
+        if (!f.IsSet && string.IsNullOrWhiteSpace(value)) f = new(field, "must not be empty");
+        return f;
+    }
+
+    static Fault Bool(ref JsonChunkReader r, string field, out bool value)
+    {
+        value = r.TokenType == JsonTokenType.True;
+        if (r.TokenType is JsonTokenType.True or JsonTokenType.False) return default;
+        r.Skip();
+        return new(field, "must be true or false");
+    }
+
+    static Fault Int(ref JsonChunkReader r, string field, int min, int max, out int value)
+    {
+        value = 0;
+        if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out value))
+        {
+            r.Skip();
+            return new(field, "must be a whole number");
+        }
+        if (value < min || value > max) return new(field, "must be from " + min + " to " + max + ", not " + value);
+        return default;
+    }
+
+    enum PointKind { Good, NotNumber, NotFinite, NotPoint }
+
+    /// <summary>
+    /// Whether the value is a finite number that fits a float, or why not. A list is never a
+    /// number; it says why through its first item that is not one, looked into in turn.
+    /// </summary>
+    static PointKind NumberKind(ref JsonChunkReader r, out float value)
+    {
+        value = 0;
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (!r.TryGetDouble(out double d)) return PointKind.NotNumber;
+            value = (float)d;
+            return float.IsFinite(value) ? PointKind.Good : PointKind.NotFinite;
+        }
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return PointKind.NotNumber;
+        }
+        var why = PointKind.Good;
+        while (true)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            var kind = NumberKind(ref r, out _);
+            if (why == PointKind.Good) why = kind;
+        }
+        return why == PointKind.Good ? PointKind.NotNumber : why;
+    }
+
+    static Fault Number(ref JsonChunkReader r, string field, out float value)
+    {
+        var kind = NumberKind(ref r, out value);
+        return kind == PointKind.Good ? default : new(field, Problem(kind, ""));
+    }
+
+    /// <summary>
+    /// A list of <paramref name="size"/> numbers (2 or 3), or why not: a list of another length is
+    /// no point at all, whatever it holds; in a list of the right length the first bad number says.
+    /// </summary>
+    static PointKind Point(ref JsonChunkReader r, int size, out Vector3 p)
+    {
+        p = default;
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return PointKind.NotPoint;
+        }
+        var first = PointKind.Good;
+        int n = 0;
+        float x = 0, y = 0, z = 0;
+        for (; ; n++)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            var kind = NumberKind(ref r, out float v);
+            if (first == PointKind.Good) first = kind;
+            if (n == 0) x = v;
+            else if (n == 1) y = v;
+            else z = v;
+        }
+        p = new Vector3(x, y, z);
+        return n != size ? PointKind.NotPoint : first;
+    }
+
+    static Fault Point3(ref JsonChunkReader r, string field, out Vector3 p)
+    {
+        var kind = Point(ref r, 3, out p);
+        return kind == PointKind.Good ? default : new(field, Problem(kind, "[x, y, z]"));
+    }
+
+    static string Problem(PointKind kind, string point) => kind switch
+    {
+        PointKind.NotNumber => "must be a number",
+        PointKind.NotFinite => "must be a finite number",
+        _ => "must be a point " + point,
+    };
+
+    static string PrefoldNames() => string.Join(", ", Enum.GetNames<PrefoldType>());
+
+    static Fault Prefold(ref JsonChunkReader r, string field, out PrefoldType value)
+    {
+        value = PrefoldType.None;
+        if (r.TokenType != JsonTokenType.String)
+        {
+            r.Skip();
+            return new(field, "must be one of " + PrefoldNames());
+        }
+        for (int i = 0; i < s_prefoldNames.Length; i++)
+            if (r.ValueTextEquals(s_prefoldNames[i]))
+            {
+                value = s_prefoldValues[i];
+                return default;
+            }
+        // Anything but a name as it stands is judged as before, however rare.
+        var s = r.GetString(out bool valid);
+        if (!valid) return new(field, BrokenText);
+        // Names only: a number such as "3" would otherwise parse as an enum value.
+        if (!Enum.TryParse(s, ignoreCase: false, out value) || !Enum.IsDefined(value) || !char.IsLetter(s.FirstOrDefault()))
+            return new(field, "\"" + s + "\" is not one of " + PrefoldNames());
+        return default;
+    }
+
+    const string BrokenText = "must be text in UTF-8";
+
+    static string Show(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+}
