@@ -32,6 +32,8 @@ sealed class LevelFileParser
 
     readonly string m_assetsDir;
     readonly string m_file;
+    // The assets folder as a full path, made at the first bonus picture.
+    string? m_root, m_rootPrefix;
     // Points and drags of the level being read, copied out at its exact size.
     Vector2[] m_points = new Vector2[32];
     LessonFold[] m_folds = new LessonFold[8];
@@ -477,18 +479,47 @@ sealed class LevelFileParser
         if (path.Length == 0) return new(field, "must name a picture");
         if (Path.IsPathRooted(path) || path.Contains('\\') || path.Contains(':'))
             return new(field, "\"" + path + "\" must be a path relative to the assets folder, with / between folders");
-        var root = Path.GetFullPath(m_assetsDir);
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            return new(field, "\"" + path + "\" is outside the assets folder");
-        if (!File.Exists(full)) return new(field, "\"" + path + "\" does not exist in the assets folder");
-        if (new FileInfo(full).Length > FileLimits.PictureBytes)
-            return new(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
-        if (!PngHeader.TryRead(full, out int w, out int h)) return new(field, "\"" + path + "\" is not a PNG picture");
+        m_root ??= Path.GetFullPath(m_assetsDir);
+        m_rootPrefix ??= m_root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(Path.Combine(m_root, path));
+        if (!full.StartsWith(m_rootPrefix, StringComparison.Ordinal)) return new(field, "\"" + path + "\" is outside the assets folder");
+        int w, h;
+        long length = -1;
+        Microsoft.Win32.SafeHandles.SafeFileHandle? file = null;
+        try
+        {
+            file = File.OpenHandle(full);
+            length = RandomAccess.GetLength(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            file?.Dispose();
+        }
+        if (length < 0)
+        {
+            // Not an openable file: judged step by step, to say why.
+            if (!File.Exists(full)) return new(field, "\"" + path + "\" does not exist in the assets folder");
+            if (new FileInfo(full).Length > FileLimits.PictureBytes) return TooLarge(path);
+            if (!PngHeader.TryRead(full, out w, out h)) return NotPng(path);
+        }
+        else
+        {
+            // One opening answers whether it is there, its size and its header.
+            using (file)
+            {
+                if (length > FileLimits.PictureBytes) return TooLarge(path);
+                if (!PngHeader.TryRead(file!, out w, out h)) return NotPng(path);
+            }
+        }
         var texture = Texture2D.FromAsset(path, w, h);
         // The reveal scales the picture from this width to the folded sheet.
         picture = new Sprite(texture, pixelsPerUnit: Math.Max(w, h) / LevelFileLoader.BonusPictureWorldSize) { name = texture.name };
         return default;
+
+        static Fault TooLarge(string path)
+            => new(field, "\"" + path + "\" is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game");
+
+        static Fault NotPng(string path) => new(field, "\"" + path + "\" is not a PNG picture");
     }
 
     // ---- values ----
