@@ -13,6 +13,7 @@ public static class LevelFileLoader
 
     static readonly string[] s_packFields = { "name", "looped", "configRandomized", "levels" };
     static readonly string[] s_bonusPackFields = { "name", "levels" };
+    static readonly string[] s_optionalBonusPackFields = { "then" };
     static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
     static readonly string[] s_levelFields =
         { "name", "guid", "goalContour", "bonusGoalPosition", "bonusGoalPinPosition", "prefoldType", "foldsToPass", "progressMultiplier", "passRate" };
@@ -47,8 +48,9 @@ public static class LevelFileLoader
     {
         using var doc = Open(assetsDir, file);
         var ctx = new Ctx(assetsDir, file, null);
-        var root = ctx.Object(doc.RootElement, null, s_bonusPackFields);
+        var root = ctx.Object(doc.RootElement, null, s_bonusPackFields, s_optionalBonusPackFields);
         var pack = new BonusLevelPack { name = ctx.Name(root, "name") };
+        if (root.TryGetProperty("then", out _)) pack.then = ctx.String(root, "then");
         var levels = ctx.Array(root, "levels");
         if (levels.GetArrayLength() == 0) throw ctx.Fail("levels", "a bonus level pack needs at least 1 bonus level");
         int i = 0;
