@@ -13,7 +13,8 @@ namespace Tavelin.Levels;
 sealed class LevelFileParser
 {
     static readonly string[] s_packFields = { "name", "looped", "configRandomized", "levels" };
-    static readonly string[] s_bonusPackFields = { "name", "levels" };
+    // The last is optional: the pack whose levels follow this one's.
+    static readonly string[] s_bonusPackFields = { "name", "levels", "then" };
     static readonly string[] s_bonusLevelFields = { "name", "chineseName", "koreanName", "texture", "stages" };
     // The last is optional: only levels that carry the drags their hint shows have it.
     static readonly string[] s_levelFields =
@@ -176,8 +177,8 @@ sealed class LevelFileParser
     {
         if (r.TokenType != JsonTokenType.StartObject) return Stop<BonusLevelPack>(ref r, null, new(null, "must be a JSON object"));
         var fields = new Fields();
-        Fault nameF = default, levelsF = default;
-        string? name = null;
+        Fault nameF = default, levelsF = default, thenF = default;
+        string? name = null, then = null;
         List<BonusLevel>? levels = null;
         LevelFileException? levelFault = null;
         while (fields.Next(ref r, s_bonusPackNames, out int field))
@@ -208,11 +209,12 @@ sealed class LevelFileParser
                         levels.Add(BonusLevel(ref r, i, out levelFault)!);
                     }
                     break;
+                case 2: thenF = String(ref r, "then", out then); break;
                 default: r.Skip(); break;
             }
         }
-        var f = fields.Check(s_bonusPackFields, s_bonusPackFields.Length);
-        if (!f.IsSet) f = First([nameF, levelsF]);
+        var f = fields.Check(s_bonusPackFields, 2);
+        if (!f.IsSet) f = First([nameF, thenF, levelsF]);
         if (!f.IsSet && levels!.Count == 0) f = new("levels", "a bonus level pack needs at least 1 bonus level");
         if (f.IsSet) return Stop<BonusLevelPack>(null, f);
         if (levelFault != null)
@@ -220,7 +222,7 @@ sealed class LevelFileParser
             Failure = levelFault;
             return null;
         }
-        return new BonusLevelPack { name = name!, levels = levels! };
+        return new BonusLevelPack { name = name!, levels = levels!, then = then ?? "" };
     }
 
     T? Stop<T>(ref JsonChunkReader r, string? level, Fault f) where T : class

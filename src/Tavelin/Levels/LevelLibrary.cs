@@ -46,6 +46,9 @@ public sealed class LevelLibrary
                 if (packs[i].name == packs[j].name)
                     throw new LevelFileException(files[i], null, "name", "\"" + packs[i].name + "\" is already the name of the pack in " + files[j]);
 
+        Link(DefaultBonusFile, lib.defaultBonusLevels, Update1BonusFile, lib.update1BonusLevels);
+        Link(Update1BonusFile, lib.update1BonusLevels, DefaultBonusFile, lib.defaultBonusLevels);
+
         // Places are put into words only for a repeat: naming every level cost more than the check.
         var seen = new HashSet<string>(lib.AllLevels().Count());
         foreach (var level in lib.AllLevels())
@@ -76,6 +79,15 @@ public sealed class LevelLibrary
             for (int i = 0; i < pack.levels.Count; i++)
                 for (int s = 0; s < pack.levels[i].stages.Length; s++)
                     yield return new LevelPlace(file, i, pack.levels[i], s, pack.levels[i].stages[s]);
+    }
+
+    // A set may go on with the other set's levels, so a player meets both before any comes again.
+    static void Link(string file, BonusLevelPack pack, string otherFile, BonusLevelPack other)
+    {
+        if (pack.then.Length == 0) return;
+        if (pack.then != otherFile)
+            throw new LevelFileException(file, null, "then", "\"" + pack.then + "\" is not the other bonus level pack (" + otherFile + ")");
+        pack.thenPack = other;
     }
 
     static string Named(string name) => name.Length > 0 ? " \"" + name + "\"" : "";
