@@ -122,8 +122,7 @@ sealed class LevelFileParser
         string? name = null;
         bool looped = false, randomized = false;
         List<LevelData>? levels = null;
-        string? levelFault = null;
-        Fault levelFaultF = default;
+        Placed levelFault = default;
         while (fields.Next(ref r, s_packNames, out int field))
         {
             switch (field)
@@ -131,37 +130,7 @@ sealed class LevelFileParser
                 case 0: nameF = Name(ref r, "name", out name); break;
                 case 1: loopedF = Bool(ref r, "looped", out looped); break;
                 case 2: randomF = Bool(ref r, "configRandomized", out randomized); break;
-                case 3:
-                    levels = null;
-                    levelFault = null;
-                    levelFaultF = default;
-                    if (r.TokenType != JsonTokenType.StartArray)
-                    {
-                        r.Skip();
-                        levelsF = new("levels", "must be a list");
-                        break;
-                    }
-                    levelsF = default;
-                    levels = new List<LevelData>();
-                    for (int i = 0; ; i++)
-                    {
-                        r.Next();
-                        if (r.TokenType == JsonTokenType.EndArray) break;
-                        if (levelFault != null)
-                        {
-                            // The first faulty level stops the pack: the rest is only read.
-                            r.Skip();
-                            continue;
-                        }
-                        var level = Level(ref r, out var fault, out var levelName);
-                        if (fault.IsSet)
-                        {
-                            levelFault = LevelPlace(i, levelName);
-                            levelFaultF = fault;
-                        }
-                        levels.Add(level!);
-                    }
-                    break;
+                case 3: levelsF = Records(ref r, "levels", s_readLevel, out levels, out levelFault); break;
                 default: r.Skip(); break;
             }
         }
@@ -169,9 +138,16 @@ sealed class LevelFileParser
         if (!f.IsSet) f = First([nameF, loopedF, randomF, levelsF]);
         if (!f.IsSet && levels!.Count == 0) f = new("levels", LevelPack.EmptyPackMessage);
         if (f.IsSet) return Stop<LevelPack>(null, f);
-        if (levelFault != null) return Stop<LevelPack>(levelFault, levelFaultF);
+        if (levelFault.IsSet) return Stop<LevelPack>(levelFault.Place, levelFault.Fault);
         return new LevelPack { name = name!, looped = looped, configRandomized = randomized, levels = levels! };
     }
+
+    static readonly RecordReader<LevelData> s_readLevel = static (LevelFileParser p, ref JsonChunkReader r, int i, out Placed fault) =>
+    {
+        var level = p.Level(ref r, out var f, out var name);
+        fault = f.IsSet ? new(LevelPlace(i, name), f) : default;
+        return level;
+    };
 
     public BonusLevelPack? BonusPack(ref JsonChunkReader r)
     {
@@ -180,35 +156,13 @@ sealed class LevelFileParser
         Fault nameF = default, levelsF = default, thenF = default;
         string? name = null, then = null;
         List<BonusLevel>? levels = null;
-        LevelFileException? levelFault = null;
+        Placed levelFault = default;
         while (fields.Next(ref r, s_bonusPackNames, out int field))
         {
             switch (field)
             {
                 case 0: nameF = Name(ref r, "name", out name); break;
-                case 1:
-                    levels = null;
-                    levelFault = null;
-                    if (r.TokenType != JsonTokenType.StartArray)
-                    {
-                        r.Skip();
-                        levelsF = new("levels", "must be a list");
-                        break;
-                    }
-                    levelsF = default;
-                    levels = new List<BonusLevel>();
-                    for (int i = 0; ; i++)
-                    {
-                        r.Next();
-                        if (r.TokenType == JsonTokenType.EndArray) break;
-                        if (levelFault != null)
-                        {
-                            r.Skip();
-                            continue;
-                        }
-                        levels.Add(BonusLevel(ref r, i, out levelFault)!);
-                    }
-                    break;
+                case 1: levelsF = Records(ref r, "levels", s_readBonusLevel, out levels, out levelFault); break;
                 case 2: thenF = String(ref r, "then", out then); break;
                 default: r.Skip(); break;
             }
@@ -217,12 +171,48 @@ sealed class LevelFileParser
         if (!f.IsSet) f = First([nameF, thenF, levelsF]);
         if (!f.IsSet && levels!.Count == 0) f = new("levels", "a bonus level pack needs at least 1 bonus level");
         if (f.IsSet) return Stop<BonusLevelPack>(null, f);
-        if (levelFault != null)
-        {
-            Failure = levelFault;
-            return null;
-        }
+        if (levelFault.IsSet) return Stop<BonusLevelPack>(levelFault.Place, levelFault.Fault);
         return new BonusLevelPack { name = name!, levels = levels!, then = then ?? "" };
+    }
+
+    static readonly RecordReader<BonusLevel> s_readBonusLevel = static (LevelFileParser p, ref JsonChunkReader r, int i, out Placed fault) => p.BonusLevel(ref r, i, out fault);
+
+    static readonly RecordReader<LevelData> s_readStage = static (LevelFileParser p, ref JsonChunkReader r, int s, out Placed fault) =>
+    {
+        var stage = p.Level(ref r, out var f, out var name);
+        // Setting a stage up prefolds the sheet: past the first it would undo the stages before.
+        if (!f.IsSet && s > 0 && stage!.IsPrefolded())
+            f = new("prefoldType", "only a bonus level's first stage may be prefolded, not " + stage.prefoldType);
+        fault = f.IsSet ? new(" stage " + s + NamePart(name), f) : default;
+        return stage;
+    };
+
+    delegate T? RecordReader<T>(LevelFileParser parser, ref JsonChunkReader reader, int index, out Placed fault);
+
+    /// <summary>A fault with its place (or, for a bonus stage, the part of its place after its bonus level's).</summary>
+    readonly record struct Placed(string Place, Fault Fault)
+    {
+        public bool IsSet => Fault.IsSet;
+    }
+
+    /// <summary>A list of records, read one by one; the first faulty one stops the list and the rest is only read.</summary>
+    Fault Records<T>(ref JsonChunkReader r, string field, RecordReader<T> read, out List<T>? list, out Placed first)
+    {
+        list = null;
+        first = default;
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return new(field, "must be a list");
+        }
+        list = new List<T>();
+        for (int i = 0; ; i++)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) return default;
+            if (first.IsSet) r.Skip();
+            else list.Add(read(this, ref r, i, out first)!);
+        }
     }
 
     T? Stop<T>(ref JsonChunkReader r, string? level, Fault f) where T : class
@@ -239,22 +229,20 @@ sealed class LevelFileParser
 
     // ---- records ----
 
-    BonusLevel? BonusLevel(ref JsonChunkReader r, int index, out LevelFileException? failure)
+    BonusLevel? BonusLevel(ref JsonChunkReader r, int index, out Placed failure)
     {
-        failure = null;
+        failure = default;
         if (r.TokenType != JsonTokenType.StartObject)
         {
             r.Skip();
-            failure = Fail(LevelPlace(index, null), new(null, "must be a JSON object"));
+            failure = new(LevelPlace(index, null), new(null, "must be a JSON object"));
             return null;
         }
         var fields = new Fields();
         Fault nameF = default, chineseF = default, koreanF = default, textureF = default, stagesF = default;
         string? name = null, chinese = null, korean = null, texture = null;
         List<LevelData>? stages = null;
-        // The first faulty stage, and its place after the bonus level's own.
-        Fault stageF = default;
-        string? stagePlace = null;
+        Placed stageFault = default;
         while (fields.Next(ref r, s_bonusLevelNames, out int field))
         {
             switch (field)
@@ -263,39 +251,7 @@ sealed class LevelFileParser
                 case 1: chineseF = String(ref r, "chineseName", out chinese); break;
                 case 2: koreanF = String(ref r, "koreanName", out korean); break;
                 case 3: textureF = String(ref r, "texture", out texture); break;
-                case 4:
-                    stages = null;
-                    stagePlace = null;
-                    stageF = default;
-                    if (r.TokenType != JsonTokenType.StartArray)
-                    {
-                        r.Skip();
-                        stagesF = new("stages", "must be a list");
-                        break;
-                    }
-                    stagesF = default;
-                    stages = new List<LevelData>();
-                    for (int s = 0; ; s++)
-                    {
-                        r.Next();
-                        if (r.TokenType == JsonTokenType.EndArray) break;
-                        if (stagePlace != null)
-                        {
-                            r.Skip();
-                            continue;
-                        }
-                        var stage = Level(ref r, out var fault, out var stageName);
-                        // Setting a stage up prefolds the sheet: past the first it would undo the stages before.
-                        if (!fault.IsSet && s > 0 && stage!.IsPrefolded())
-                            fault = new("prefoldType", "only a bonus level's first stage may be prefolded, not " + stage.prefoldType);
-                        if (fault.IsSet)
-                        {
-                            stagePlace = " stage " + s + NamePart(stageName);
-                            stageF = fault;
-                        }
-                        stages.Add(stage!);
-                    }
-                    break;
+                case 4: stagesF = Records(ref r, "stages", s_readStage, out stages, out stageFault); break;
                 default: r.Skip(); break;
             }
         }
@@ -309,12 +265,12 @@ sealed class LevelFileParser
         if (!f.IsSet && stages!.Count == 0) f = new("stages", "a bonus level needs at least 1 stage");
         if (f.IsSet)
         {
-            failure = Fail(place, f);
+            failure = new(place, f);
             return null;
         }
-        if (stagePlace != null)
+        if (stageFault.IsSet)
         {
-            failure = Fail(place + stagePlace, stageF);
+            failure = new(place + stageFault.Place, stageFault.Fault);
             return null;
         }
         return new BonusLevel { name = name!, chineseName = chinese!, koreanName = korean!, texturePath = texture!, texture = picture, stages = stages!.ToArray() };
@@ -378,31 +334,7 @@ sealed class LevelFileParser
     Fault Contour(ref JsonChunkReader r, out List<Vector2>? contour)
     {
         contour = null;
-        if (r.TokenType != JsonTokenType.StartArray)
-        {
-            r.Skip();
-            return new("goalContour", "must be a list");
-        }
-        Fault fault = default;
-        int n = 0;
-        for (; ; n++)
-        {
-            r.Next();
-            if (r.TokenType == JsonTokenType.EndArray) break;
-            if (fault.IsSet)
-            {
-                r.Skip();
-                continue;
-            }
-            var kind = Point(ref r, 2, out var p);
-            if (kind != PointKind.Good)
-            {
-                fault = new("goalContour[" + n + "]", Problem(kind, "[x, y]"));
-                continue;
-            }
-            if (n == m_points.Length) Array.Resize(ref m_points, n * 2);
-            m_points[n] = new Vector2(p.X, p.Y);
-        }
+        var fault = Values(ref r, "goalContour", s_readCorner, ref m_points, out int n);
         if (fault.IsSet) return fault;
         var points = m_points.AsSpan(0, n);
         if (n < 3) return new("goalContour", "needs at least 3 points, has " + n);
@@ -415,35 +347,55 @@ sealed class LevelFileParser
         return default;
     }
 
+    static readonly ValueReader<Vector2> s_readCorner = static (ref JsonChunkReader r, int i, out Vector2 corner) =>
+    {
+        var kind = Point(ref r, 2, out var p);
+        corner = new Vector2(p.X, p.Y);
+        return kind == PointKind.Good ? default : new("goalContour[" + i + "]", Problem(kind, "[x, y]"));
+    };
+
     Fault Lesson(ref JsonChunkReader r, out List<LessonFold>? lesson)
     {
         lesson = null;
-        if (r.TokenType != JsonTokenType.StartArray)
-        {
-            r.Skip();
-            return new("lesson", "must be a list");
-        }
-        Fault fault = default;
-        int n = 0;
-        for (; ; n++)
-        {
-            r.Next();
-            if (r.TokenType == JsonTokenType.EndArray) break;
-            if (fault.IsSet)
-            {
-                r.Skip();
-                continue;
-            }
-            fault = Drag(ref r, n, out var drag);
-            if (fault.IsSet) continue;
-            if (n == m_folds.Length) Array.Resize(ref m_folds, n * 2);
-            m_folds[n] = drag;
-        }
+        var fault = Values(ref r, "lesson", s_readDrag, ref m_folds, out int n);
         if (fault.IsSet) return fault;
         if (n == 0) return new("lesson", "must hold at least 1 drag");
         lesson = new List<LessonFold>(n);
         lesson.AddRange(m_folds.AsSpan(0, n));
         return default;
+    }
+
+    static readonly ValueReader<LessonFold> s_readDrag = Drag;
+
+    delegate Fault ValueReader<T>(ref JsonChunkReader reader, int index, out T value);
+
+    /// <summary>
+    /// The values of a list, into <paramref name="scratch"/> (grown as needed) to be copied out at
+    /// their exact count; the first faulty one stops the list and the rest is only read.
+    /// </summary>
+    static Fault Values<T>(ref JsonChunkReader r, string field, ValueReader<T> read, ref T[] scratch, out int count)
+    {
+        count = 0;
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            r.Skip();
+            return new(field, "must be a list");
+        }
+        Fault fault = default;
+        for (; ; count++)
+        {
+            r.Next();
+            if (r.TokenType == JsonTokenType.EndArray) return fault;
+            if (fault.IsSet)
+            {
+                r.Skip();
+                continue;
+            }
+            fault = read(ref r, count, out var value);
+            if (fault.IsSet) continue;
+            if (count == scratch.Length) Array.Resize(ref scratch, count * 2);
+            scratch[count] = value;
+        }
     }
 
     static Fault Drag(ref JsonChunkReader r, int index, out LessonFold drag)
