@@ -14,6 +14,8 @@ sealed class DesktopHost : IDisposable
     readonly InputScript? m_script;
     readonly string m_dataDir;
     readonly Task<Rendering.FontSet.Rasterized[]>? m_fonts;
+    readonly X11Probe.HeldDisplay? m_probeDisplay;
+    bool m_leaveWindow;
     Rendering.FontSet? m_fontSet;
     readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
@@ -28,9 +30,12 @@ sealed class DesktopHost : IDisposable
     GameWindow? m_window;
 
     /// <param name="fonts">The faces being rasterised meanwhile, else they are loaded with the renderer.</param>
-    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null)
+    /// <param name="probeDisplay">The start check's display connection, closed with the host.</param>
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null,
+        X11Probe.HeldDisplay? probeDisplay = null)
     {
         m_fonts = fonts;
+        m_probeDisplay = probeDisplay;
         m_options = options;
         m_script = script;
         m_dataDir = dataDir;
@@ -308,13 +313,23 @@ sealed class DesktopHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// The process ends right after this host: <see cref="Dispose"/> leaves the window, the GPU's
+    /// copies of textures, shaders and faces and the display connections to the exit, which
+    /// takes them all at once. Progress and the window's place are saved by then.
+    /// </summary>
+    public void LeaveWindowToProcessExit() => m_leaveWindow = true;
+
     public void Dispose()
     {
-        m_renderer?.Dispose();
+        if (!m_leaveWindow) m_renderer?.Dispose();
         m_engine?.Dispose();
+        // The sound device's own thread is stopped either way, so nothing plays on into the exit.
         (m_audio as IDisposable)?.Dispose();
         m_notifier?.Dispose();
         (m_cameras as IDisposable)?.Dispose();
+        if (m_leaveWindow) return;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        m_probeDisplay?.Dispose();
     }
 }

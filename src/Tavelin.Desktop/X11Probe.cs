@@ -9,6 +9,25 @@ namespace Tavelin.Desktop;
 /// </summary>
 static unsafe class X11Probe
 {
+    /// <summary>
+    /// The probe's display connection, held open until the window has its own. Closing it would
+    /// unload the GL driver, and the window would load and set it up all over again: on a
+    /// software GL that doubles what the probe costs the start (some 40 ms).
+    /// </summary>
+    public sealed class HeldDisplay : IDisposable
+    {
+        IntPtr m_display;
+
+        internal HeldDisplay(IntPtr display) { m_display = display; }
+
+        public void Dispose()
+        {
+            if (m_display == IntPtr.Zero) return;
+            XCloseDisplay(m_display);
+            m_display = IntPtr.Zero;
+        }
+    }
+
     const string X11 = "libX11.so.6";
     const string GL = "libGL.so.1";
 
@@ -29,11 +48,13 @@ static unsafe class X11Probe
     /// <summary>
     /// Whether a window can be opened on the display: it opens, and an OpenGL 3.3 core context
     /// is not plainly refused on it; <paramref name="why"/> says what failed. One connection serves
-    /// both, as each new one costs the start a noticeable wait.
+    /// both, as each new one costs the start a noticeable wait. When the window can open, the
+    /// connection is handed over in <paramref name="held"/>, to be closed once the window is open.
     /// </summary>
-    public static bool WindowCanOpen(out string why)
+    public static bool WindowCanOpen(out string why, out HeldDisplay? held)
     {
         why = "";
+        held = null;
         IntPtr d;
         try
         {
@@ -49,12 +70,18 @@ static unsafe class X11Probe
             why = "cannot be opened";
             return false;
         }
-        return GlContextCanBeMade(d, out why);
+        if (!GlContextCanBeMade(d, out why))
+        {
+            XCloseDisplay(d);
+            return false;
+        }
+        held = new HeldDisplay(d);
+        return true;
     }
 
     /// <summary>
     /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
-    /// (a library or entry point missing) leaves the answer to the window library. Closes the display.
+    /// (a library or entry point missing) leaves the answer to the window library.
     /// </summary>
     static bool GlContextCanBeMade(IntPtr d, out string why)
     {
@@ -101,7 +128,6 @@ static unsafe class X11Probe
         finally
         {
             XSetErrorHandler(oldHandler);
-            XCloseDisplay(d);
         }
     }
 }
