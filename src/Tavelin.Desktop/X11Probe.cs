@@ -40,6 +40,7 @@ static unsafe class X11Probe
     [DllImport(GL)] static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attribs, out int count);
     [DllImport(GL)] static extern IntPtr glXGetProcAddressARB(byte* name);
     [DllImport(GL)] static extern void glXDestroyContext(IntPtr display, IntPtr context);
+    [DllImport(GL)] static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
 
     // The default X error handler ends the process; a failed context creation must only be noted.
     [UnmanagedCallersOnly]
@@ -80,6 +81,27 @@ static unsafe class X11Probe
     }
 
     /// <summary>
+    /// The highest core profile version the driver offers, when it can say so without a context
+    /// (Mesa's renderer query); null when it cannot. Making a context only to throw it away costs
+    /// the start some milliseconds on a software GL.
+    /// </summary>
+    static (int Major, int Minor)? CoreVersionAsked(IntPtr d)
+    {
+        int screen = XDefaultScreen(d);
+        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(d, screen));
+        if (extensions == null || !extensions.Split(' ').Contains("GLX_MESA_query_renderer")) return null;
+        var name = "glXQueryRendererIntegerMESA\0"u8;
+        IntPtr query;
+        fixed (byte* n = name) query = glXGetProcAddressARB(n);
+        if (query == IntPtr.Zero) return null;
+        // GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA of renderer 0: major and minor, 0.0 for none.
+        uint* version = stackalloc uint[2];
+        var ask = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)query;
+        if (ask(d, screen, 0, 0x818B, version) == 0) return null;
+        return ((int)version[0], (int)version[1]);
+    }
+
+    /// <summary>
     /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
     /// (a library or entry point missing) leaves the answer to the window library.
     /// </summary>
@@ -99,6 +121,12 @@ static unsafe class X11Probe
             }
             try
             {
+                if (CoreVersionAsked(d) is (int major, int minor))
+                {
+                    if (major > 3 || (major == 3 && minor >= 3)) return true;
+                    why = "cannot make an OpenGL 3.3 context (the graphics driver offers " + (major == 0 ? "no core profile" : major + "." + minor) + ")";
+                    return false;
+                }
                 var name = "glXCreateContextAttribsARB\0"u8;
                 IntPtr create;
                 fixed (byte* n = name) create = glXGetProcAddressARB(n);
