@@ -46,6 +46,7 @@ public static class Program
         // The virtual camera's picture is read like any player's picture: one that does not decode is a bad flag.
         if (options.CameraImage != null && Tavelin.Skins.Maker.PictureCodec.Load(options.CameraImage, 0, out var why) == null)
             return BadFlags("--camera-image " + options.CameraImage + ": " + why);
+        ComposeTable.LeaveEmpty();
         // The faces are rasterised while the display is tried and the window is made.
         var fonts = Rendering.FontSet.RasterizeInBackground(Rendering.FrameRenderer.FontsDir(Tavelin.Hosting.AppOptions.DefaultAssetsDir()));
         if (StartChecks.NoDisplayReason(out var probeDisplay) is string display)
