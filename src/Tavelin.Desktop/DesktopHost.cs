@@ -68,8 +68,9 @@ sealed class DesktopHost : IDisposable
         (m_engine.Screen.width, m_engine.Screen.height) = m_window.PlannedSize(m_options.Width, m_options.Height, m_options.SizeGiven);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
         // The game boots on a worker while this thread, the GL one, makes the window; nothing
-        // else touches the engine until the boot is joined, so the first frame sees it whole. The services only the game asks for are made there too, first: the
-        // cameras are looked for and the reminders read, which the window need not wait for.
+        // else touches the engine until the boot is joined, so the first frame sees it whole.
+        // The services only the game asks for are made there too, first: the cameras are looked
+        // for and the reminders read, which the window need not wait for.
         var engine = m_engine;
         Rendering.DecodedPictures? pictures = null;
         var boot = Task.Run(() =>
