@@ -31,24 +31,18 @@ publish() {
   # game's own structs) is compiled ahead of time instead of on the first frame, and no shared
   # runtime is looked up at start. The ahead-of-time compiler and the runtime's own files are
   # downloads of their own; without them the game still plays.
-  local builds=(
-    "--self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true"
-    "--self-contained false -p:PublishReadyToRun=true"
-  )
-  local flags
-  for flags in "${builds[@]}" ""; do
+  if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained true \
+      -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+      --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
+    echo "play.sh: the build with its own runtime failed; trying one on the shared runtime" >&2
     rm -rf "$next"
-    if [ -z "$flags" ]; then
+    if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
+        -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
       echo "play.sh: the ahead-of-time build failed; trying a plain one" >&2
+      rm -rf "$next"
       dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
-      break
     fi
-    # shellcheck disable=SC2086 # the flags are words
-    if dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime $flags \
-        --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
-      break
-    fi
-  done
+  fi
   # A game still running from the last build reads its pictures and sounds on first use: its
   # folder is kept aside for the length of one more build rather than pulled from under it.
   rm -rf "$out.old"
