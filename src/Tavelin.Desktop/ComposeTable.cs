@@ -9,6 +9,8 @@ namespace Tavelin.Desktop;
 /// </summary>
 static partial class ComposeTable
 {
+    internal const string Variable = "XCOMPOSEFILE";
+
     /// <summary>
     /// Call before any thread of the game starts: the C library's environment must not change while
     /// another thread reads it. Programs the game starts get the environment it was given, unchanged.
@@ -16,9 +18,12 @@ static partial class ComposeTable
     public static void LeaveEmpty()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // .NET starts programs with its own copy of the environment; writing the variable as it is
+        // makes sure that copy exists before the C library's is changed.
+        Environment.SetEnvironmentVariable(Variable, Environment.GetEnvironmentVariable(Variable));
         try
         {
-            setenv("XCOMPOSEFILE", "/dev/null", 1);
+            setenv(Variable, "/dev/null", 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
