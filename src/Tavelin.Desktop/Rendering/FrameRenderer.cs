@@ -36,6 +36,7 @@ sealed class FrameRenderer : IFrameRenderer
     public TextRenderer Text { get; }
     internal WorldRenderer World => m_world;
     internal FontSet Fonts => m_fonts;
+    internal TextureCache Textures => m_textures;
 
     public void Draw() => Render(null);
 
