@@ -81,15 +81,23 @@ public class PaperLookTests
     // An opaque flap hides the sheet under it, which is then left out; through a see-through
     // skin everything shows, so everything is drawn. Either way the picture is the one drawn whole.
     [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0.9f, false)]
-    public void A_flap_leaves_out_the_sheet_it_hides_and_the_picture_stays_the_same(float alpha, bool hides)
+    [InlineData(1f, false, true)]
+    [InlineData(1f, true, true)]
+    [InlineData(0.9f, false, false)]
+    public void A_flap_leaves_out_the_sheet_it_hides_and_the_picture_stays_the_same(float alpha, bool foldedBefore, bool hides)
     {
         using var host = new RenderingHost(() =>
         {
             Camera();
             PaperFactory.Create(null, skin: new Material(PaperFactory.SkinShader) { color = Tint.WithAlpha(alpha) });
         }, Size, Size);
+        // With a fold already made, the sheet and the new flap each have layers.
+        if (foldedBefore)
+        {
+            host.Host.Drag(new Vector2(0, 1.9f), new Vector2(0, -0.4f));
+            host.Host.AdvanceSeconds(1);
+            Assert.True(PaperOf(host).StepIndex > 0, "the first fold was not made");
+        }
         // A slanted fold of the right part, held: the flap lies over most of what is left.
         host.Host.PressWorld(new Vector2(1.9f, 0.6f));
         for (int i = 1; i <= 12; i++) host.Host.MoveToWorld(new Vector2(1.9f - 1.8f * i / 12, 0.6f - 0.9f * i / 12));
