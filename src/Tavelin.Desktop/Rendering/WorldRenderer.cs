@@ -107,9 +107,7 @@ sealed unsafe class WorldRenderer
                 switch (m_items[i].renderer)
                 {
                     case MeshRenderer mr:
-                        SetHiders(mr, i + 1 < m_items.Count ? m_items[i + 1].renderer as MeshRenderer : null, 1 / pixelsPerUnit);
-                        DrawMesh(mr);
-                        m_hidden.Clear();
+                        DrawMesh(mr, i + 1 < m_items.Count ? m_items[i + 1].renderer as MeshRenderer : null, 1 / pixelsPerUnit);
                         break;
                     case SpriteRenderer sr: DrawSprite(sr); break;
                     case LineRenderer lr: DrawLine(lr); break;
@@ -196,16 +194,16 @@ sealed unsafe class WorldRenderer
     /// </summary>
     void SetHiders(MeshRenderer mesh, MeshRenderer? next, float margin)
     {
-        if (!hideCovered || next == null || !DrawsOpaque(mesh) || !DrawsOpaque(next)) return;
+        m_hidden.Clear();
+        if (!hideCovered || next?.mesh is not { } nextMesh || nextMesh.Triangles.Length == 0) return;
         var (_, farthestNext) = WorldTriangles(next, m_hiders);
         var (nearest, _) = DepthRange(mesh);
-        if (!(farthestNext < nearest)) return;
+        if (!(farthestNext < nearest) || !DrawsOpaque(next)) return;
         m_hidden.SetHiders(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_hiders), margin);
     }
 
     bool DrawsOpaque(MeshRenderer mr)
     {
-        if (mr.mesh is not { } mesh || mesh.Triangles.Length == 0) return false;
         var mat = mr.material;
         return Covers(m_shaders.Get(mat?.shader, mat, m_engine.Shaders), mat, m_textures.Get(mat?.mainTexture));
     }
@@ -240,7 +238,9 @@ sealed unsafe class WorldRenderer
         return (near, far);
     }
 
-    void DrawMesh(MeshRenderer mr)
+    /// <param name="next">The item drawn next, when a mesh: what it hides of this one is left out.</param>
+    /// <param name="margin">A pixel in world units: what lies within it of the next mesh's edges is drawn.</param>
+    void DrawMesh(MeshRenderer mr, MeshRenderer? next, float margin)
     {
         var mesh = mr.mesh;
         if (mesh == null || mesh.Triangles.Length == 0) return;
@@ -255,6 +255,7 @@ sealed unsafe class WorldRenderer
         var program = Begin(mat, null, tex, writeDepth: true);
         // An opaque sheet replaces what is behind it: blending would only read the samples back.
         bool covers = Covers(program, mat, tex);
+        if (covers) SetHiders(mr, next, margin);
         if (covers) Rlgl.DisableColorBlend();
         BeginTriangles();
         if (covers && m_hidden.Any)
@@ -270,6 +271,7 @@ sealed unsafe class WorldRenderer
         }
         else
         {
+            m_hidden.Clear();
             foreach (int i in tris)
             {
                 var v = Drawn(i, verts, uvs, m, scale, offset, tex);
