@@ -74,6 +74,7 @@ sealed unsafe class WorldRenderer
     {
         m_items.Clear();
         CutTriangles = 0;
+        JoinedDraws = 0;
         int seq = 0;
         float zMin = float.MaxValue, zMax = float.MinValue;
         foreach (var r in m_engine.FindAll<Renderer>())
@@ -118,6 +119,7 @@ sealed unsafe class WorldRenderer
         }
         finally
         {
+            if (m_open != null) Close();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Rlgl.DisableDepthTest();
@@ -136,13 +138,30 @@ sealed unsafe class WorldRenderer
         return r.transform.position.Z;
     }
 
-    ShaderProgram Begin(Material? material, string? fallbackShader, GpuTexture texture, bool writeDepth)
+    // A sprite or text without a material left unsent, so that the next such one with the same
+    // shader joins its batch: their uniforms are the same, and the driver sets up one draw less.
+    ShaderProgram? m_open;
+
+    /// <summary>Whether material-less sprites and texts may share a batch (off only to compare pictures).</summary>
+    internal bool joinBatches = true;
+
+    /// <summary>Draws of the last drawing that joined the batch before them.</summary>
+    internal int JoinedDraws { get; private set; }
+
+    /// <param name="mayJoin">The caller changes no state but its texture: it may join an open batch of its shader.</param>
+    ShaderProgram Begin(Material? material, string? fallbackShader, GpuTexture texture, bool writeDepth, bool mayJoin = false)
     {
         var program = m_shaders.Get(material?.shader ?? fallbackShader, material, m_engine.Shaders);
+        m_texture = texture.Texture.Id;
+        if (m_open != null && mayJoin && joinBatches && material == null && program == m_open)
+        {
+            JoinedDraws++;
+            return program;
+        }
+        Close();
         Raylib.BeginShaderMode(program.shader);
         m_shaders.Apply(program, material, m_engine.Shaders, m_engine.Time.time, m_textures);
         if (writeDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-        m_texture = texture.Texture.Id;
         return program;
     }
 
@@ -168,9 +187,17 @@ sealed unsafe class WorldRenderer
         Rlgl.SetTexture(m_texture);
     }
 
-    static void End()
+    /// <param name="program">With the program of a draw without a material (no depth written), it is left open for the next to join.</param>
+    void End(ShaderProgram? program = null)
     {
         Rlgl.SetTexture(0);
+        m_open = program;
+        if (program == null) Close();
+    }
+
+    void Close()
+    {
+        m_open = null;
         // Uniforms belong to this draw; send it before the next material changes them.
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -302,9 +329,9 @@ sealed unsafe class WorldRenderer
         if (sr.flipX) (u0, u1) = (u1, u0);
         if (sr.flipY) (v0, v1) = (v1, v0);
         var m = sr.transform.localToWorldMatrix;
-        Begin(sr.material, null, tex, writeDepth: false);
+        var program = Begin(sr.material, null, tex, writeDepth: false, mayJoin: true);
         Quad(m, new Vector2(x0, y0), size, new Vector2(u0, v0), new Vector2(u1, v1), tex, sr.color);
-        End();
+        End(sr.material == null ? program : null);
     }
 
     void Quad(Matrix4x4 m, Vector2 min, Vector2 size, Vector2 uvMin, Vector2 uvMax, GpuTexture tex, Color c)
@@ -387,12 +414,12 @@ sealed unsafe class WorldRenderer
         var m = Matrix4x4.CreateScale(k, -k, 0) * tm.transform.localToWorldMatrix;
         var color = tm.color;
         if (tm.material != null) color *= tm.material.color;
-        Begin(null, null, new GpuTexture(TextureCache.White, false), writeDepth: false);
+        var program = Begin(null, null, new GpuTexture(TextureCache.White, false), writeDepth: false, mayJoin: true);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&m);
         m_text.Draw(tm.text, em, box, align, VerticalAlignment.Top, color, wrap: false);
         Rlgl.PopMatrix();
-        End();
+        End(program);
     }
 }
