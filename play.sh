@@ -4,7 +4,7 @@
 # The game is published once into out/play, compiled ahead of time (ReadyToRun), and run from
 # there: `dotnet run` would spend over a second checking the build on every start, and the
 # ahead-of-time code spares the start most of its JIT. It is published again whenever a source
-# or asset is newer than the last publish.
+# or asset (or this script) is newer than the last publish.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -13,7 +13,7 @@ stamp=out/play.stamp
 
 stale() {
   [ -x "$out/Tavelin.Desktop" ] && [ -f "$stamp" ] || return 0
-  [ -n "$(find src assets Directory.Build.props .editorconfig BannedSymbols.txt \
+  [ -n "$(find src assets Directory.Build.props .editorconfig BannedSymbols.txt play.sh \
     \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit)" ]
 }
 
@@ -26,12 +26,22 @@ publish() {
   touch "$stamp.next"
   echo "play.sh: building the game into $out (once, and again after a change)" >&2
   # Its own build folders, so a test run's build in bin/ and obj/ is left alone.
-  if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
-      -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
-    # The ahead-of-time compiler is a download of its own; without it the game still plays.
-    echo "play.sh: the ahead-of-time build failed; trying a plain one" >&2
+  # Best first: the game with its own copy of the runtime, all compiled as one composite image,
+  # so that even the runtime's generic code the game instantiates (lists and dictionaries of the
+  # game's own structs) is compiled ahead of time instead of on the first frame, and no shared
+  # runtime is looked up at start. The ahead-of-time compiler and the runtime's own files are
+  # downloads of their own; without them the game still plays.
+  if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained true \
+      -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+      --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
+    echo "play.sh: the build with its own runtime failed; trying one on the shared runtime" >&2
     rm -rf "$next"
-    dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
+    if ! dotnet publish src/Tavelin.Desktop -c Release --use-current-runtime --self-contained false \
+        -p:PublishReadyToRun=true --artifacts-path "$build" -o "$next" -nologo -v quiet >&2; then
+      echo "play.sh: the ahead-of-time build failed; trying a plain one" >&2
+      rm -rf "$next"
+      dotnet publish src/Tavelin.Desktop -c Release --artifacts-path "$build" -o "$next" -nologo -v quiet >&2
+    fi
   fi
   # A game still running from the last build reads its pictures and sounds on first use: its
   # folder is kept aside for the length of one more build rather than pulled from under it.

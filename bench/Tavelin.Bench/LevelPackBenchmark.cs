@@ -4,7 +4,10 @@ using Tavelin.Levels;
 
 namespace Tavelin.Bench;
 
-/// <summary>Reading and checking all five level packs, as start-up does.</summary>
+/// <summary>
+/// Reading and checking all five level packs, as start-up does. Nothing is pooled from one load
+/// to the next, so the bytes of one operation are those of one start.
+/// </summary>
 [MemoryDiagnoser]
 public class LevelPackBenchmark
 {

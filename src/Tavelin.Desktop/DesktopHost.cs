@@ -14,6 +14,8 @@ sealed class DesktopHost : IDisposable
     readonly InputScript? m_script;
     readonly string m_dataDir;
     readonly Task<Rendering.FontSet.Rasterized[]>? m_fonts;
+    readonly X11Probe.HeldDisplay? m_probeDisplay;
+    bool m_leaveWindow;
     Rendering.FontSet? m_fontSet;
     readonly List<string> m_screenshotErrors = new();
     Engine? m_engine;
@@ -28,9 +30,12 @@ sealed class DesktopHost : IDisposable
     GameWindow? m_window;
 
     /// <param name="fonts">The faces being rasterised meanwhile, else they are loaded with the renderer.</param>
-    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null)
+    /// <param name="probeDisplay">The start check's display connection, closed with the host.</param>
+    public DesktopHost(CommandLine options, InputScript? script, string dataDir, Task<Rendering.FontSet.Rasterized[]>? fonts = null,
+        X11Probe.HeldDisplay? probeDisplay = null)
     {
         m_fonts = fonts;
+        m_probeDisplay = probeDisplay;
         m_options = options;
         m_script = script;
         m_dataDir = dataDir;
@@ -39,7 +44,6 @@ sealed class DesktopHost : IDisposable
     public int Run()
     {
         var dataDir = m_dataDir;
-        var cameras = CreateCameras();
         var appOptions = new AppOptions
         {
             DataDir = dataDir,
@@ -63,16 +67,19 @@ sealed class DesktopHost : IDisposable
         // out otherwise (a high-DPI screen), the first frame follows the real size like any resize.
         (m_engine.Screen.width, m_engine.Screen.height) = m_window.PlannedSize(m_options.Width, m_options.Height, m_options.SizeGiven);
         m_engine.Services.Set(m_audio = Audio.RaylibAudioOutput.Open(appOptions.AssetsDir));
-        m_notifier = new Services.DBusNotificationSender();
-        m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
-        m_engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
-        m_engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
-        m_engine.Services.Set(m_cameras = cameras);
-        // The game boots on a worker while this thread, the GL one, makes the window and the
-        // renderer; nothing else touches the engine until the boot is joined, so the first frame
-        // sees it whole.
+        // The game boots on a worker while this thread, the GL one, makes the window; nothing
+        // else touches the engine until the boot is joined, so the first frame sees it whole.
+        // The services only the game asks for are made there too, first: the cameras are looked
+        // for and the reminders read, which the window need not wait for.
         var engine = m_engine;
-        var boot = Task.Run(() => GameApp.Boot(engine, appOptions));
+        Rendering.DecodedPictures? pictures = null;
+        var boot = Task.Run(() =>
+        {
+            SetGameServices(engine, dataDir);
+            GameApp.Boot(engine, appOptions);
+            // The pictures the first frame draws are decoded here, so that frame only uploads them.
+            pictures = Rendering.DecodedPictures.Decode(appOptions.AssetsDir, Rendering.DecodedPictures.InScene(engine));
+        });
         try
         {
             // GLFW's own complaints about a missing display or GL would come as several lines; one of ours says it.
@@ -90,7 +97,6 @@ sealed class DesktopHost : IDisposable
             GameWindow.SetIcon(appOptions.AssetsDir);
             // The faces not on the first frame are uploaded after it.
             m_fontSet = m_fonts != null ? Rendering.FontSet.Upload(m_fonts.GetAwaiter().GetResult(), laterFacesOnFirstUse: true) : null;
-            m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, m_fontSet);
         }
         finally
         {
@@ -99,7 +105,10 @@ sealed class DesktopHost : IDisposable
         }
         // A bad level file stops start-up with its own error, as if booted here.
         boot.GetAwaiter().GetResult();
+        m_renderer = RendererFactory.Create(m_engine, appOptions.AssetsDir, m_fontSet, pictures);
         UpdateScreen();
+        // Made by the boot, which has been joined.
+        var reminders = m_reminders!;
 
         int frame = 0;
         while (!Raylib.WindowShouldClose() && !m_engine.App.quitRequested)
@@ -107,7 +116,7 @@ sealed class DesktopHost : IDisposable
             m_window.ReadKeys();
             m_window.Remember();
             // Reminders wait for the game to be out of sight, and go on while it is paused there.
-            m_reminders.Update(m_window.Backgrounded());
+            reminders.Update(m_window.Backgrounded());
             // A player's game holds in the background; a scripted or counted run goes on whatever
             // the window manager does with focus, or it would never reach its last frame.
             if (m_script == null && m_options.Frames == null) m_engine.SetApplicationPaused(m_window.Backgrounded());
@@ -142,6 +151,15 @@ sealed class DesktopHost : IDisposable
         m_engine.Quit();
         foreach (var error in m_screenshotErrors) Console.Error.WriteLine("Tavelin: the screenshot " + error + "; progress was saved as usual");
         return m_screenshotErrors.Count > 0 ? 1 : 0;
+    }
+
+    void SetGameServices(Engine engine, string dataDir)
+    {
+        m_notifier = new Services.DBusNotificationSender();
+        m_reminders = new Tavelin.Services.ScheduledReminders(m_notifier, dataDir, Tavelin.Services.SystemClock.Instance);
+        engine.Services.Set<Tavelin.Services.ILocalNotifications>(m_reminders);
+        engine.Services.Set<Tavelin.Services.IUrlOpener>(new Services.XdgUrlOpener());
+        engine.Services.Set(m_cameras = CreateCameras());
     }
 
     /// <summary>The virtual camera when a picture was given (repeatable, no webcam needed), else the real webcams.</summary>
@@ -308,13 +326,23 @@ sealed class DesktopHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// The process ends right after this host: <see cref="Dispose"/> leaves the window, the GPU's
+    /// copies of textures, shaders and faces and the display connections to the exit, which
+    /// takes them all at once. Progress and the window's place are saved by then.
+    /// </summary>
+    public void LeaveWindowToProcessExit() => m_leaveWindow = true;
+
     public void Dispose()
     {
-        m_renderer?.Dispose();
+        if (!m_leaveWindow) m_renderer?.Dispose();
         m_engine?.Dispose();
+        // The sound device's own thread is stopped either way, so nothing plays on into the exit.
         (m_audio as IDisposable)?.Dispose();
         m_notifier?.Dispose();
         (m_cameras as IDisposable)?.Dispose();
+        if (m_leaveWindow) return;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        m_probeDisplay?.Dispose();
     }
 }

@@ -46,21 +46,29 @@ public static class Program
         // The virtual camera's picture is read like any player's picture: one that does not decode is a bad flag.
         if (options.CameraImage != null && Tavelin.Skins.Maker.PictureCodec.Load(options.CameraImage, 0, out var why) == null)
             return BadFlags("--camera-image " + options.CameraImage + ": " + why);
+        ComposeTable.LeaveEmpty();
         // The faces are rasterised while the display is tried and the window is made.
         var fonts = Rendering.FontSet.RasterizeInBackground(Rendering.FrameRenderer.FontsDir(Tavelin.Hosting.AppOptions.DefaultAssetsDir()));
-        if (StartChecks.NoDisplayReason() is string display)
+        if (StartChecks.NoDisplayReason(out var probeDisplay) is string display)
         {
             Console.Error.WriteLine("Tavelin: " + display);
             return ExitNoDisplay;
         }
         var dataDir = options.DataDir ?? DataFolder.Default();
         if (StartChecks.DataFolderProblem(dataDir) is string folder)
+        {
+            probeDisplay?.Dispose();
             return BadFlags((options.DataDir != null ? "--data-dir " : "the data folder ") + dataDir + ": " + folder);
+        }
 
-        using var host = new DesktopHost(options, script, dataDir, fonts);
+        using var host = new DesktopHost(options, script, dataDir, fonts, probeDisplay);
         try
         {
-            return host.Run();
+            int code = host.Run();
+            // The process ends here, and the window, its GL objects and the X connections end with
+            // it: taking them down one by one would only hold up the exit.
+            host.LeaveWindowToProcessExit();
+            return code;
         }
         catch (Tavelin.Levels.LevelFileException e)
         {

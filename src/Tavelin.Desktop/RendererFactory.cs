@@ -5,5 +5,11 @@ namespace Tavelin.Desktop;
 
 static class RendererFactory
 {
-    public static IFrameRenderer Create(Engine engine, string assetsDir, FontSet? fonts = null) => new FrameRenderer(engine, assetsDir, fonts);
+    /// <param name="pictures">Pictures decoded ahead for the first frame.</param>
+    public static IFrameRenderer Create(Engine engine, string assetsDir, FontSet? fonts = null, DecodedPictures? pictures = null)
+    {
+        var renderer = new FrameRenderer(engine, assetsDir, fonts);
+        if (pictures != null) renderer.Textures.Adopt(pictures);
+        return renderer;
+    }
 }

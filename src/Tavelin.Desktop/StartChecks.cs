@@ -5,17 +5,19 @@ static class StartChecks
 {
     /// <summary>
     /// Why no window can be opened here, or null. The window library draws through X11 on Linux
-    /// and crashes the process when it finds no X server or no OpenGL context, so both are tried first.
+    /// and crashes the process when it finds no X server or no OpenGL context, so both are tried
+    /// first; <paramref name="held"/> keeps the probe's connection until the window is open.
     /// </summary>
-    public static string? NoDisplayReason()
+    public static string? NoDisplayReason(out X11Probe.HeldDisplay? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return NoWindow(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "neither DISPLAY nor WAYLAND_DISPLAY is set"
                 : "DISPLAY is not set (a Wayland desktop needs XWayland for it)");
-        return X11Probe.WindowCanOpen(out var why) ? null : NoWindow("the X display '" + display + "' " + why);
+        return X11Probe.WindowCanOpen(out var why, out held) ? null : NoWindow("the X display '" + display + "' " + why);
     }
 
     public static string NoWindow(string why)

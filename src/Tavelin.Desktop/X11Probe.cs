@@ -9,6 +9,25 @@ namespace Tavelin.Desktop;
 /// </summary>
 static unsafe class X11Probe
 {
+    /// <summary>
+    /// The probe's display connection, held open until the window has its own. Closing it would
+    /// unload the GL driver, and the window would load and set it up all over again: on a
+    /// software GL that doubles what the probe costs the start (some 40 ms).
+    /// </summary>
+    public sealed class HeldDisplay : IDisposable
+    {
+        IntPtr m_display;
+
+        internal HeldDisplay(IntPtr display) { m_display = display; }
+
+        public void Dispose()
+        {
+            if (m_display == IntPtr.Zero) return;
+            XCloseDisplay(m_display);
+            m_display = IntPtr.Zero;
+        }
+    }
+
     const string X11 = "libX11.so.6";
     const string GL = "libGL.so.1";
 
@@ -21,6 +40,7 @@ static unsafe class X11Probe
     [DllImport(GL)] static extern IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attribs, out int count);
     [DllImport(GL)] static extern IntPtr glXGetProcAddressARB(byte* name);
     [DllImport(GL)] static extern void glXDestroyContext(IntPtr display, IntPtr context);
+    [DllImport(GL)] static extern IntPtr glXQueryExtensionsString(IntPtr display, int screen);
 
     // The default X error handler ends the process; a failed context creation must only be noted.
     [UnmanagedCallersOnly]
@@ -29,11 +49,13 @@ static unsafe class X11Probe
     /// <summary>
     /// Whether a window can be opened on the display: it opens, and an OpenGL 3.3 core context
     /// is not plainly refused on it; <paramref name="why"/> says what failed. One connection serves
-    /// both, as each new one costs the start a noticeable wait.
+    /// both, as each new one costs the start a noticeable wait. When the window can open, the
+    /// connection is handed over in <paramref name="held"/>, to be closed once the window is open.
     /// </summary>
-    public static bool WindowCanOpen(out string why)
+    public static bool WindowCanOpen(out string why, out HeldDisplay? held)
     {
         why = "";
+        held = null;
         IntPtr d;
         try
         {
@@ -49,12 +71,39 @@ static unsafe class X11Probe
             why = "cannot be opened";
             return false;
         }
-        return GlContextCanBeMade(d, out why);
+        if (!GlContextCanBeMade(d, out why))
+        {
+            XCloseDisplay(d);
+            return false;
+        }
+        held = new HeldDisplay(d);
+        return true;
+    }
+
+    /// <summary>
+    /// The highest core profile version the driver offers, when it can say so without a context
+    /// (Mesa's renderer query); null when it cannot. Making a context only to throw it away costs
+    /// the start some milliseconds on a software GL.
+    /// </summary>
+    static (int Major, int Minor)? CoreVersionAsked(IntPtr d)
+    {
+        int screen = XDefaultScreen(d);
+        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(d, screen));
+        if (extensions == null || !extensions.Split(' ').Contains("GLX_MESA_query_renderer")) return null;
+        var name = "glXQueryRendererIntegerMESA\0"u8;
+        IntPtr query;
+        fixed (byte* n = name) query = glXGetProcAddressARB(n);
+        if (query == IntPtr.Zero) return null;
+        // GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA of renderer 0: major and minor, 0.0 for none.
+        uint* version = stackalloc uint[2];
+        var ask = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)query;
+        if (ask(d, screen, 0, 0x818B, version) == 0) return null;
+        return ((int)version[0], (int)version[1]);
     }
 
     /// <summary>
     /// False only when an OpenGL 3.3 core context plainly cannot be made on the display; any doubt
-    /// (a library or entry point missing) leaves the answer to the window library. Closes the display.
+    /// (a library or entry point missing) leaves the answer to the window library.
     /// </summary>
     static bool GlContextCanBeMade(IntPtr d, out string why)
     {
@@ -72,6 +121,12 @@ static unsafe class X11Probe
             }
             try
             {
+                if (CoreVersionAsked(d) is (int major, int minor))
+                {
+                    if (major > 3 || (major == 3 && minor >= 3)) return true;
+                    why = "cannot make an OpenGL 3.3 context (the graphics driver offers " + (major == 0 ? "no core profile" : major + "." + minor) + ")";
+                    return false;
+                }
                 var name = "glXCreateContextAttribsARB\0"u8;
                 IntPtr create;
                 fixed (byte* n = name) create = glXGetProcAddressARB(n);
@@ -101,7 +156,6 @@ static unsafe class X11Probe
         finally
         {
             XSetErrorHandler(oldHandler);
-            XCloseDisplay(d);
         }
     }
 }

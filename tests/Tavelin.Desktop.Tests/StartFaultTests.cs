@@ -14,7 +14,19 @@ public class StartFaultTests
         { "only a Wayland display", new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" } },
         // Mesa then offers no more than OpenGL 2.1, short of the window's 3.3 core context.
         { "a display without OpenGL 3.3", new() { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" } },
+        { "a display one step short of OpenGL 3.3", new() { ["MESA_GL_VERSION_OVERRIDE"] = "3.2" } },
     };
+
+    [Fact]
+    public void A_display_with_exactly_OpenGL_3_3_opens_the_window()
+    {
+        using var dir = DesktopRun.TempDir();
+        var r = DesktopRun.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = "3.3" },
+            "--data-dir", dir, "--frames", "5", "--frame-time", FrameTime);
+        Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + " " + r.Stderr);
+        Assert.DoesNotContain("graphical session", r.Stderr, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(dir, PreferenceStore.FileName)), "the game ran and saved");
+    }
 
     [Theory]
     [MemberData(nameof(NoDisplays))]

@@ -17,6 +17,7 @@ public static class LevelWriter
         sb.Append("  \"name\": ").Append(S(r.name)).Append(",\n");
         if (r.IsBonus)
         {
+            if (r.then.Length > 0) sb.Append("  \"then\": ").Append(S(r.then)).Append(",\n");
             sb.Append("  \"levels\": [\n");
             for (int i = 0; i < pack.bonus.Count; i++)
             {

@@ -43,6 +43,8 @@ public sealed class PackRecipe
     public bool configRandomized;
     public List<LevelRecipe> levels = new();
     public List<BonusRecipe> bonus = new();
+    /// <summary>A bonus pack's follow-on: the level file whose levels are played after its own.</summary>
+    public string then = "";
     public bool IsBonus => bonus.Count > 0;
 
     /// <summary>Every recipe in a folder, in file-name order.</summary>
@@ -96,6 +98,7 @@ public sealed class PackRecipe
                     pack.bonus.Add(br);
                 }
                 if (pack.bonus.Count == 0) throw new RecipeException(where, "bonus list is empty");
+                if (root.TryGetProperty("then", out _)) pack.then = Str(root, "then", where);
             }
             else
             {

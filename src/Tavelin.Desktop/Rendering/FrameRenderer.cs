@@ -35,6 +35,7 @@ sealed class FrameRenderer : IFrameRenderer
 
     public TextRenderer Text { get; }
     internal FontSet Fonts => m_fonts;
+    internal TextureCache Textures => m_textures;
 
     public void Draw() => Render(null);
 

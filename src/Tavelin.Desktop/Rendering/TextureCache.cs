@@ -101,20 +101,38 @@ sealed unsafe class TextureCache : IDisposable
     /// stalls for tens of milliseconds the first time it makes mipmaps of each pixel format.
     /// </summary>
     static (RlTexture, bool opaque) LoadWithMipmaps(string path)
+        => DecodeWithMipmaps(path) is var (image, opaque) ? UploadAndFree(image, opaque) : default;
+
+    /// <summary>The part of <see cref="LoadWithMipmaps"/> that needs no GL context, so it may run on any thread; null when the file does not decode.</summary>
+    public static (Image Image, bool Opaque)? DecodeWithMipmaps(string path)
     {
         var image = Raylib.LoadImage(path);
-        if (image.Data == null) return default;
+        if (image.Data == null) return null;
+        bool opaque = image.Format == PixelFormat.UncompressedR8G8B8
+            || (image.Format == PixelFormat.UncompressedR8G8B8A8 && Opaque(new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height)));
+        Raylib.ImageMipmaps(ref image);
+        return (image, opaque);
+    }
+
+    static (RlTexture, bool opaque) UploadAndFree(Image image, bool opaque)
+    {
         try
         {
-            bool opaque = image.Format == PixelFormat.UncompressedR8G8B8
-                || (image.Format == PixelFormat.UncompressedR8G8B8A8 && Opaque(new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height)));
-            Raylib.ImageMipmaps(ref image);
             return (Raylib.LoadTextureFromImage(image), opaque);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    DecodedPictures? m_decoded;
+
+    /// <summary>Pictures decoded ahead for the next frame: uploaded from there when it draws them, freed after it.</summary>
+    public void Adopt(DecodedPictures pictures)
+    {
+        m_decoded?.Dispose();
+        m_decoded = pictures;
     }
 
     /// <summary>Every pixel at full alpha; a pass over the picture once, when it is uploaded.</summary>
@@ -138,7 +156,8 @@ sealed unsafe class TextureCache : IDisposable
             bool tooLarge = File.Exists(path) && new FileInfo(path).Length > FileLimits.PictureBytes;
             if (tooLarge && m_reported.Add(path))
                 Log.Warning("Picture " + path + " is larger than " + FileLimits.Show(FileLimits.PictureBytes) + ", far more than any picture of the game; drawing it blank.");
-            var (tex, opaque) = File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
+            var (tex, opaque) = m_decoded != null && m_decoded.TryTake(t.assetPath, out var decoded, out bool clear) ? UploadAndFree(decoded, clear)
+                : File.Exists(path) && !tooLarge ? LoadWithMipmaps(path) : default;
             if (tex.Id != 0) return (tex, opaque);
             if (m_reported.Add(path)) Log.Warning("Picture " + path + " could not be loaded; drawing it blank.");
             return (White, true);
@@ -163,6 +182,8 @@ sealed unsafe class TextureCache : IDisposable
     public void EndFrame()
     {
         m_frame++;
+        m_decoded?.Dispose();
+        m_decoded = null;
         List<GameTexture>? stale = null;
         foreach (var (key, e) in m_entries)
             if (m_frame - e.lastUsed > KeepUnusedFrames) (stale ??= new()).Add(key);
@@ -182,6 +203,7 @@ sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        m_decoded?.Dispose();
         foreach (var e in m_entries.Values) Release(e);
         m_entries.Clear();
     }

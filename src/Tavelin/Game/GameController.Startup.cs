@@ -37,7 +37,7 @@ public partial class GameController
         ApplyStoredSettings();
 
         levelPack = gm is { prefoldEnabled: true } ? prefoldLevelPack : normalLevelPack;
-        bonusLevels = (gm is { bonusLevelsUpdate1: true } ? update1BonusLevels : defaultBonusLevels).levels;
+        bonusLevels = (gm is { bonusLevelsUpdate1: true } ? update1BonusLevels : defaultBonusLevels).PlayedLevels();
 
         m_winChecker = new WinChecker(m_goalTexture, m_paperTexture, new MatchOptions(gm is { stars: true }, gm is { easy100: true }));
         gameplayUI.SetActive(true);

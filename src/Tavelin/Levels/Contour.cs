@@ -6,7 +6,9 @@ public static class Contour
     /// <summary>Half the side of the square the goal matcher looks at, in world units.</summary>
     public const float ViewHalfSize = 2.48f;
 
-    public static bool InsideView(IReadOnlyList<Vector2> points)
+    public static bool InsideView(IReadOnlyList<Vector2> points) => InsideView(Span(points));
+
+    public static bool InsideView(ReadOnlySpan<Vector2> points)
     {
         foreach (var p in points)
             if (MathF.Abs(p.X) > ViewHalfSize || MathF.Abs(p.Y) > ViewHalfSize) return false;
@@ -14,13 +16,15 @@ public static class Contour
     }
 
     /// <summary>Twice the signed area (counter-clockwise positive).</summary>
-    public static float DoubleArea(IReadOnlyList<Vector2> points)
+    public static float DoubleArea(IReadOnlyList<Vector2> points) => DoubleArea(Span(points));
+
+    public static float DoubleArea(ReadOnlySpan<Vector2> points)
     {
         float sum = 0;
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < points.Length; i++)
         {
             var a = points[i];
-            var b = points[(i + 1) % points.Count];
+            var b = points[(i + 1) % points.Length];
             sum += a.X * b.Y - b.X * a.Y;
         }
         return sum;
@@ -30,9 +34,12 @@ public static class Contour
     /// The index of the first edge that touches a non-neighbouring edge (or of a repeated corner),
     /// or -1 when the outline is a simple polygon with an area.
     /// </summary>
-    public static int FirstCrossing(IReadOnlyList<Vector2> points)
+    public static int FirstCrossing(IReadOnlyList<Vector2> points) => FirstCrossing(Span(points));
+
+    /// <inheritdoc cref="FirstCrossing(IReadOnlyList{Vector2})"/>
+    public static int FirstCrossing(ReadOnlySpan<Vector2> points)
     {
-        int n = points.Count;
+        int n = points.Length;
         if (n < 3) return 0;
         for (int i = 0; i < n; i++)
             if (Vector2.DistanceSquared(points[i], points[(i + 1) % n]) < 1e-12f) return i;
@@ -61,6 +68,14 @@ public static class Contour
     }
 
     public static bool IsSimple(IReadOnlyList<Vector2> points) => FirstCrossing(points) < 0;
+
+    // Lists and arrays are read in place; anything else is copied once.
+    static ReadOnlySpan<Vector2> Span(IReadOnlyList<Vector2> points) => points switch
+    {
+        Vector2[] a => a,
+        List<Vector2> l => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(l),
+        _ => points.ToArray(),
+    };
 
     static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
 

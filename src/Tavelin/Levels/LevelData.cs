@@ -5,7 +5,7 @@ public partial class LevelData
 {
     public string name = "";
     public string guid = "";
-    public List<Vector2> goalContour = new();
+    public List<Vector2> goalContour;
     public Vector3 bonusGoalPosition;
     public Vector3 bonusGoalPinPosition;
     public PrefoldType prefoldType = PrefoldType.None;
@@ -13,7 +13,16 @@ public partial class LevelData
     public float progressMultiplier = 1f;
     public float passRate = 90f;
     /// <summary>The drags that win the level: the tutorial's finger shows them, hints show them a fold at a time. Empty in older level files.</summary>
-    public List<LessonFold> lesson = new();
+    public List<LessonFold> lesson;
+
+    public LevelData() : this(new List<Vector2>(), new List<LessonFold>()) { }
+
+    /// <summary>A level with its outline and drags as read; the loader makes no lists only to replace them.</summary>
+    internal LevelData(List<Vector2> goalContour, List<LessonFold> lesson)
+    {
+        this.goalContour = goalContour;
+        this.lesson = lesson;
+    }
 
     // π/180 as the single-precision constant the turned goals are computed with.
     const float DegToRad = 0.017453292f;

@@ -46,22 +46,48 @@ public sealed class LevelLibrary
                 if (packs[i].name == packs[j].name)
                     throw new LevelFileException(files[i], null, "name", "\"" + packs[i].name + "\" is already the name of the pack in " + files[j]);
 
-        var seen = new Dictionary<string, string>();
-        void Guid(string file, string where, LevelData level)
-        {
-            if (level.guid.Length == 0) return;
-            if (seen.TryGetValue(level.guid, out var first))
-                throw new LevelFileException(file, where, "guid", "\"" + level.guid + "\" is already used by " + first);
-            seen[level.guid] = file + " " + where;
-        }
-        for (int p = 0; p < packs.Length; p++)
-            for (int i = 0; i < packs[p].levels.Count; i++)
-                Guid(files[p], "levels[" + i + "]" + Named(packs[p].levels[i].name), packs[p].levels[i]);
-        foreach (var (file, pack) in new[] { (DefaultBonusFile, lib.defaultBonusLevels), (Update1BonusFile, lib.update1BonusLevels) })
+        Link(DefaultBonusFile, lib.defaultBonusLevels, Update1BonusFile, lib.update1BonusLevels);
+        Link(Update1BonusFile, lib.update1BonusLevels, DefaultBonusFile, lib.defaultBonusLevels);
+
+        // Places are put into words only for a repeat: naming every level cost more than the check.
+        var seen = new HashSet<string>(lib.AllLevels().Count());
+        foreach (var level in lib.AllLevels())
+            if (level.data.guid.Length > 0 && !seen.Add(level.data.guid)) throw lib.Repeated(level);
+        return lib;
+    }
+
+    LevelFileException Repeated(LevelPlace level)
+    {
+        var guid = level.data.guid;
+        var first = AllLevels().First(l => l.data.guid == guid);
+        return new LevelFileException(level.file, level.Place, "guid", "\"" + guid + "\" is already used by " + first.file + " " + first.Place);
+    }
+
+    /// <summary>A level or bonus stage and where it stands: its file, its index and, for a stage, its bonus level.</summary>
+    readonly record struct LevelPlace(string file, int index, BonusLevel? bonus, int stage, LevelData data)
+    {
+        public string Place => "levels[" + index + "]" + (bonus == null ? Named(data.name) : Named(bonus.name) + " stage " + stage + Named(data.name));
+    }
+
+    /// <summary>Every level and bonus stage of the five files, in file order.</summary>
+    IEnumerable<LevelPlace> AllLevels()
+    {
+        foreach (var (file, pack) in new[] { (TutorialFile, tutorialPack), (NormalFile, normalLevelPack), (PrefoldFile, prefoldLevelPack) })
+            for (int i = 0; i < pack.levels.Count; i++)
+                yield return new LevelPlace(file, i, null, 0, pack.levels[i]);
+        foreach (var (file, pack) in new[] { (DefaultBonusFile, defaultBonusLevels), (Update1BonusFile, update1BonusLevels) })
             for (int i = 0; i < pack.levels.Count; i++)
                 for (int s = 0; s < pack.levels[i].stages.Length; s++)
-                    Guid(file, "levels[" + i + "]" + Named(pack.levels[i].name) + " stage " + s + Named(pack.levels[i].stages[s].name), pack.levels[i].stages[s]);
-        return lib;
+                    yield return new LevelPlace(file, i, pack.levels[i], s, pack.levels[i].stages[s]);
+    }
+
+    // A set may go on with the other set's levels, so a player meets both before any comes again.
+    static void Link(string file, BonusLevelPack pack, string otherFile, BonusLevelPack other)
+    {
+        if (pack.then.Length == 0) return;
+        if (pack.then != otherFile)
+            throw new LevelFileException(file, null, "then", "\"" + pack.then + "\" is not the other bonus level pack (" + otherFile + ")");
+        pack.thenPack = other;
     }
 
     static string Named(string name) => name.Length > 0 ? " \"" + name + "\"" : "";

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Tavelin.Levels;
 
 /// <summary>Reads a PNG file's size from its header, without decoding the pixels.</summary>
@@ -8,12 +10,26 @@ static class PngHeader
     public static bool TryRead(string path, out int width, out int height)
     {
         width = height = 0;
-        Span<byte> head = stackalloc byte[24];
         try
         {
             // A handle, not a stream: a stream would make a 4 KB buffer for these 24 bytes, for
             // every bonus picture at every start.
             using var f = File.OpenHandle(path);
+            return TryRead(f, out width, out height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The size from the header of the open file <paramref name="f"/>.</summary>
+    public static bool TryRead(SafeFileHandle f, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> head = stackalloc byte[24];
+        try
+        {
             int read = 0;
             while (read < head.Length)
             {

@@ -1,6 +1,8 @@
 namespace Tavelin.Skins;
 
 // The first drawing of every classic skin, so that opening the shop never stalls on a shader.
+// It waits for the frame after the first: the first frame of the game is the one the player
+// waits for at start-up, and no skin can be picked before it is shown.
 public sealed partial class ShopController
 {
     // Once per engine: a second engine's renderer has warmed nothing yet.
@@ -9,6 +11,9 @@ public sealed partial class ShopController
 
     public System.Collections.IEnumerator InitMaterials()
     {
+        if (m_MaterialsInitialized) yield break;
+        yield return null;
+        // A warm-up of a scene loaded meanwhile may have done it.
         if (m_MaterialsInitialized) yield break;
         var temporary = new List<GameObject>();
         foreach (var s in skins)

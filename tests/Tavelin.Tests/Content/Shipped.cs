@@ -43,6 +43,14 @@ static class Shipped
         _ => throw new ArgumentException(file),
     };
 
+    /// <summary>The file that holds a bonus level: a set also plays the other set's levels.</summary>
+    public static string BonusFileOf(BonusLevel bonus) =>
+        Holds(Library.defaultBonusLevels, bonus) ? LevelLibrary.DefaultBonusFile
+        : Holds(Library.update1BonusLevels, bonus) ? LevelLibrary.Update1BonusFile
+        : throw new ArgumentException(bonus.name + " is in no shipped bonus file");
+
+    static bool Holds(BonusLevelPack pack, BonusLevel bonus) => pack.levels.Any(b => b.stages[0].guid == bonus.stages[0].guid);
+
     /// <summary>The recipe of a level, found by its guid in the recipe of its pack.</summary>
     public static LevelRecipe Recipe(string file, LevelData level)
     {

@@ -22,7 +22,6 @@ public class WholeGameContentTests
         game.WaitForLevel();
         var gm = GlobalManager.instance!;
         string packFile = gm.prefoldEnabled ? LevelLibrary.PrefoldFile : LevelLibrary.NormalFile;
-        string bonusFile = gm.bonusLevelsUpdate1 ? LevelLibrary.Update1BonusFile : LevelLibrary.DefaultBonusFile;
         var pack = Shipped.Pack(packFile);
 
         int replays = 0;
@@ -33,6 +32,7 @@ public class WholeGameContentTests
             if (gc.isPlayingBonus)
             {
                 var bonus = gc.bonusLevels[gc.bonusLevelNumber];
+                string bonusFile = Shipped.BonusFileOf(bonus);
                 for (int s = 0; s < bonus.stages.Length; s++)
                 {
                     var stage = bonus.stages[s];

@@ -54,6 +54,29 @@ public class BonusTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bonus_set_goes_on_with_the_other_sets_levels_before_any_comes_again(bool update1)
+    {
+        using var g = new GameHost(remote: update1 ? Options(GameOptions.BonusLevelsUpdate1) : null);
+        g.WaitForLevel();
+        var lib = LevelLibrary.Current;
+        var own = update1 ? lib.update1BonusLevels.levels : lib.defaultBonusLevels.levels;
+        var other = update1 ? lib.defaultBonusLevels.levels : lib.update1BonusLevels.levels;
+        var met = new List<BonusLevel>();
+        int all = own.Count + other.Count;
+        for (int i = 0; i <= all; i++)
+        {
+            g.GoToLevel(5 * (i + 1));
+            Assert.True(g.Game.isPlayingBonus);
+            met.Add(g.Game.bonusLevels[g.Game.bonusLevelNumber]);
+        }
+        // Every level of both sets once, the chosen set's first; only then do they come again.
+        Assert.Equal(own.Concat(other), met.Take(all));
+        Assert.Contains(met[all], met.Take(all));
+    }
+
+    [Theory]
     [InlineData("en")]
     [InlineData("zh")]
     [InlineData("ko")]

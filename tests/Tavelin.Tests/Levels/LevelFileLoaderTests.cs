@@ -130,6 +130,8 @@ public sealed class LevelFileLoaderTests : IDisposable
     [InlineData("[[-2, -2], [2, -2], [-2, 2]]", "[[-2, -2], [0, -2], [2, -2]]", L1 + "\"goalContour\": is not a simple polygon: edge 0 touches or crosses another edge")]
     [InlineData("\"bonusGoalPosition\": [0.5, -1, 0]", "\"bonusGoalPosition\": [0.5, -1]", L1 + "\"bonusGoalPosition\": must be a point [x, y, z]")]
     [InlineData("\"bonusGoalPinPosition\": [1, 1, 0]", "\"bonusGoalPinPosition\": [1, -1e300, 0]", L1 + "\"bonusGoalPinPosition\": must be a finite number")]
+    [InlineData("\"bonusGoalPinPosition\": [1, 1, 0]", "\"bonusGoalPinPosition\": [1, [1e39], 0]", L1 + "\"bonusGoalPinPosition\": must be a finite number")]
+    [InlineData("\"bonusGoalPinPosition\": [1, 1, 0]", "\"bonusGoalPinPosition\": [1, [2], 0]", L1 + "\"bonusGoalPinPosition\": must be a number")]
     [InlineData("\"RectangleTop\"", "\"RectangleMiddle\"", L1 + "\"prefoldType\": \"RectangleMiddle\" is not one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
     [InlineData("\"RectangleTop\"", "\"7\"", L1 + "\"prefoldType\": \"7\" is not one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
     [InlineData("\"RectangleTop\"", "7", L1 + "\"prefoldType\": must be one of None, TriangleTopLeft, TriangleTopRight, TriangleBottomLeft, TriangleBottomRight, RectangleLeft, RectangleTop, RectangleRight, RectangleBottom")]
@@ -145,6 +147,81 @@ public sealed class LevelFileLoaderTests : IDisposable
         Write(Edit(PackJson, from, to));
         var e = Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File));
         Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    // A fault is found wherever in its object it stands, and the place names the level by its last name, even one after the fault.
+    [InlineData("\"passRate\": 80 }", "\"passRate\": 80, \"guid\": 5, \"name\": \"Corner 2\" }", "Level file \"levels/test.json\", level levels[1] \"Corner 2\", field \"guid\": must be a string")]
+    // An unknown field of the pack, after its levels, comes before a fault of a level.
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 9", "Level file \"levels/test.json\", level levels[1] \"Corner\", field \"foldsToPass\": must be from 1 to 5, not 9")]
+    [InlineData("\"passRate\": 80 }\n  ]", "\"passRate\": 80, \"foldsToPass\": 9 }\n  ], \"extra\": 1", "Level file \"levels/test.json\", field \"extra\": is not a known field (known: name, looped, configRandomized, levels)")]
+    // Broken JSON after a faulty level is told as broken JSON.
+    [InlineData("\"passRate\": 80 }\n  ]\n}", "\"passRate\": 80, \"foldsToPass\": 9 }\n  ]\n}}", "Level file \"levels/test.json\": is not valid JSON at line 11")]
+    // A field given twice counts as its last value.
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 3, \"foldsToPass\": 9", "Level file \"levels/test.json\", level levels[1] \"Corner\", field \"foldsToPass\": must be from 1 to 5, not 9")]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": 9, \"foldsToPass\": 4", null)]
+    [InlineData("\"foldsToPass\": 3", "\"foldsToPass\": \"x\", \"lesson\": [7], \"foldsToPass\": 4, \"lesson\": [{ \"grab\": [0, 2], \"release\": [0, 1] }]", null)]
+    // A prefold's name written with an escape is still its name.
+    [InlineData("\"RectangleTop\"", "\"Rectangle\\u0054op\"", null)]
+    public void A_pack_file_is_judged_as_a_whole_whatever_the_order_of_its_fields(string from, string to, string? message)
+    {
+        Write(Edit(PackJson, from, to));
+        if (message != null)
+        {
+            Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File)).Message);
+            return;
+        }
+        var corner = LevelFileLoader.LoadLevelPack(m_assets, File).levels[1];
+        Assert.Equal(("Corner", PrefoldType.RectangleTop), (corner.name, corner.prefoldType));
+        Assert.Equal(to.Contains("foldsToPass\": 4") ? 4 : 3, corner.foldsToPass);
+        Assert.Equal(to.Contains("lesson") ? 1 : 0, corner.lesson.Count);
+    }
+
+    [Fact]
+    public void A_stage_fault_names_its_bonus_level_even_when_the_name_comes_after_the_stages()
+    {
+        var json = Edit(BonusJson, "{ \"name\": \"Sun\", ", "{ ");
+        json = Edit(json, "90 }\n      ] }", "90 }\n      ], \"name\": \"Sun\" }");
+        Write(Edit(json, "\"guid\": \"s1\"", "\"guid\": 1"));
+        Assert.Equal("Level file \"levels/test.json\", level levels[0] \"Sun\" stage 1 \"Sun 2\", field \"guid\": must be a string",
+            Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File)).Message);
+    }
+
+    [Fact]
+    public void A_pack_far_larger_than_the_read_buffer_loads_whole_and_names_lines_across_it()
+    {
+        // Tokens longer than the buffer, a mark before the text, and many levels behind it.
+        var level = "{ \"name\": \"L\", \"guid\": \"g\", \"goalContour\": [[-2, -2], [2, -2], [2, 0.5], [-2, 0.5]],\n"
+            + "  \"bonusGoalPosition\": [0, 0, 0], \"bonusGoalPinPosition\": [0, 0, 0], \"prefoldType\": \"None\", \"foldsToPass\": 2,\n"
+            + "  \"progressMultiplier\": 1, \"passRate\": 90, \"lesson\": [{ \"grab\": [0, 2], \"release\": [0, 0.5] }] }";
+        var longName = new string('N', 10_000);
+        var levels = Enumerable.Range(0, 300).Select(i => level.Replace("\"L\"", i == 299 ? "\"" + longName + "\"" : "\"L" + i + "\"").Replace("\"g\"", "\"g" + i + "\""));
+        var json = "{\n\"name\": \"Big\", /* " + new string('c', 9_000) + " */\n\"looped\": true, \"configRandomized\": false,\n\"levels\": [\n" + string.Join(",\n", levels) + "\n]\n}\n";
+        System.IO.File.WriteAllBytes(Path.Combine(m_assets, File), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(json)]);
+        var pack = LevelFileLoader.LoadLevelPack(m_assets, File);
+        Assert.Equal(300, pack.levels.Count);
+        Assert.Equal(("L150", "g150", 4, 1), (pack.levels[150].name, pack.levels[150].guid, pack.levels[150].goalContour.Count, pack.levels[150].lesson.Count));
+        Assert.Equal(longName, pack.levels[299].name);
+        Assert.Equal(new Vector2(2, 0.5f), pack.levels[299].goalContour[2]);
+
+        // Level 250 starts on line 4 + 3 * 250; its second line is broken.
+        Write(json.Replace("\"g250\", \"goalContour\": [[-2, -2], [2, -2], [2, 0.5], [-2, 0.5]],\n  \"bonusGoalPosition\"", "\"g250\", \"goalContour\": [[-2, -2], [2, -2], [2, 0.5], [-2, 0.5]],\n  \"bonusGoalPosition\" ["));
+        Assert.Equal("Level file \"levels/test.json\": is not valid JSON at line " + (4 + 3 * 250 + 2),
+            Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File)).Message);
+    }
+
+    [Theory]
+    // A name that cannot be read names no level.
+    [InlineData("\"Corner\"", "Level file \"levels/test.json\", level levels[1], field \"name\": must be text in UTF-8")]
+    [InlineData("\"RectangleTop\"", L1 + "\"prefoldType\": must be text in UTF-8")]
+    public void Text_that_is_not_utf8_is_a_clear_fault_not_a_crash(string value, string message)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(PackJson).ToList();
+        int at = PackJson.IndexOf(value, StringComparison.Ordinal) + 2;
+        // A lone continuation byte inside the string (the text before it is ASCII, so byte and char offsets agree).
+        bytes.Insert(at, 0x80);
+        System.IO.File.WriteAllBytes(Path.Combine(m_assets, File), bytes.ToArray());
+        Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadLevelPack(m_assets, File)).Message);
     }
 
     [Theory]

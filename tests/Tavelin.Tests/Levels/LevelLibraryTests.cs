@@ -69,6 +69,26 @@ public sealed class LevelLibraryTests : IDisposable
         Assert.Equal("Level file \"levels/bonus-update1.json\", level levels[1] \"Roof\" stage 1 \"Roof 2\", field \"guid\": \"main-house\" is already used by levels/main.json levels[14] \"House\"", e.Message);
     }
 
+    [Theory]
+    [InlineData("levels/bonus-default.json")]
+    [InlineData("levels/main.json")]
+    [InlineData("levels/bonus-update2.json")]
+    public void A_bonus_set_may_go_on_only_with_the_other_set(string then)
+    {
+        Edit(LevelLibrary.DefaultBonusFile, "\"then\": \"levels/bonus-update1.json\"", "\"then\": \"" + then + "\"");
+        var e = Assert.Throws<LevelFileException>(() => LevelLibrary.Load(m_assets));
+        Assert.Equal("Level file \"levels/bonus-default.json\", field \"then\": \"" + then + "\" is not the other bonus level pack (levels/bonus-update1.json)", e.Message);
+    }
+
+    [Fact]
+    public void A_bonus_set_without_a_follow_on_plays_its_own_levels_only()
+    {
+        Edit(LevelLibrary.DefaultBonusFile, "  \"then\": \"levels/bonus-update1.json\",\n", "");
+        var lib = LevelLibrary.Load(m_assets);
+        Assert.Equal(lib.defaultBonusLevels.levels, lib.defaultBonusLevels.PlayedLevels());
+        Assert.Equal(lib.update1BonusLevels.levels.Concat(lib.defaultBonusLevels.levels), lib.update1BonusLevels.PlayedLevels());
+    }
+
     [Fact]
     public void A_missing_pack_file_is_named()
     {
