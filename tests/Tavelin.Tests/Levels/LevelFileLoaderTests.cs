@@ -177,6 +177,23 @@ public sealed class LevelFileLoaderTests : IDisposable
         Assert.Equal(to.Contains("lesson") ? 1 : 0, corner.lesson.Count);
     }
 
+    [Theory]
+    [InlineData("\"levels/other.json\"", null)]
+    [InlineData("5", "Level file \"levels/test.json\", field \"then\": must be a string")]
+    public void A_bonus_pack_may_name_the_pack_it_goes_on_with(string then, string? message)
+    {
+        Write(Edit(BonusJson, "\"name\": \"Bonus\",", "\"name\": \"Bonus\", \"then\": " + then + ","));
+        if (message != null)
+        {
+            Assert.Equal(message, Assert.Throws<LevelFileException>(() => LevelFileLoader.LoadBonusLevelPack(m_assets, File)).Message);
+            return;
+        }
+        // The library links it to the other set; the file alone only names it.
+        var pack = LevelFileLoader.LoadBonusLevelPack(m_assets, File);
+        Assert.Equal(("levels/other.json", null), (pack.then, pack.thenPack));
+        Assert.Equal(pack.levels, pack.PlayedLevels());
+    }
+
     [Fact]
     public void A_stage_fault_names_its_bonus_level_even_when_the_name_comes_after_the_stages()
     {
