@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text.Json;
 using Tavelin.Platform;
+using Tavelin.Skins.Maker;
 
 namespace Tavelin.Desktop;
 
@@ -41,24 +43,21 @@ sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen
     public void Save(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        var tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("width", Width);
-                    w.WriteNumber("height", Height);
-                    if (X is int x) w.WriteNumber("x", x);
-                    if (Y is int y) w.WriteNumber("y", y);
-                    w.WriteBoolean("fullscreen", Fullscreen);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
+                w.WriteStartObject();
+                w.WriteNumber("width", Width);
+                w.WriteNumber("height", Height);
+                if (X is int x) w.WriteNumber("x", x);
+                if (Y is int y) w.WriteNumber("y", y);
+                w.WriteBoolean("fullscreen", Fullscreen);
+                w.WriteEndObject();
             }
-            File.Move(tmp, path, overwrite: true);
+            // A full disk leaves the old file as it was and no empty copy beside it.
+            AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

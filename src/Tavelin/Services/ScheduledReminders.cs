@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text.Json;
+using Tavelin.Skins.Maker;
 
 namespace Tavelin.Services;
 
@@ -119,7 +121,6 @@ public sealed class ScheduledReminders : ILocalNotifications
     // at most the reminders, never the game.
     void Save()
     {
-        var tmp = m_path + ".tmp";
         try
         {
             if (m_pending.Count == 0 && m_shown.Count == 0)
@@ -127,29 +128,27 @@ public sealed class ScheduledReminders : ILocalNotifications
                 File.Delete(m_path);
                 return;
             }
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var buffer = new ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                w.WriteStartObject();
+                w.WriteStartArray("reminders");
+                foreach (var r in m_pending)
                 {
                     w.WriteStartObject();
-                    w.WriteStartArray("reminders");
-                    foreach (var r in m_pending)
-                    {
-                        w.WriteStartObject();
-                        w.WriteString("text", r.text);
-                        w.WriteNumber("due", ToSeconds(r.due));
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
-                    // Shown ones are kept so that a later run can still take them down.
-                    w.WriteStartArray("shown");
-                    foreach (var id in m_shown) w.WriteNumberValue(id);
-                    w.WriteEndArray();
+                    w.WriteString("text", r.text);
+                    w.WriteNumber("due", ToSeconds(r.due));
                     w.WriteEndObject();
                 }
-                fs.Flush(flushToDisk: true);
+                w.WriteEndArray();
+                // Shown ones are kept so that a later run can still take them down.
+                w.WriteStartArray("shown");
+                foreach (var id in m_shown) w.WriteNumberValue(id);
+                w.WriteEndArray();
+                w.WriteEndObject();
             }
-            File.Move(tmp, m_path, overwrite: true);
+            // Whole or not at all, and no half-written copy left behind when the disk refuses it.
+            AtomicFile.WriteAllBytes(m_path, buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

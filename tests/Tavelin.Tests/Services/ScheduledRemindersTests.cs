@@ -181,4 +181,21 @@ public sealed class ScheduledRemindersTests : IDisposable
         r.ClearAll();
         Assert.Single(m_sender.closed);
     }
+
+    [Fact]
+    public void A_save_the_disk_refuses_leaves_no_temporary_file_and_the_next_one_writes_the_file()
+    {
+        // A folder where the file goes: the temporary file is written, the rename fails.
+        Directory.CreateDirectory(FilePath);
+        var r = Open();
+        r.Schedule("come back", Start.AddHours(1));
+        r.Schedule("still here", Start.AddHours(2));
+        Assert.False(File.Exists(FilePath + ".tmp"), "a refused save leaves no temporary file");
+        Assert.Equal(2, r.Pending.Count);
+
+        Directory.Delete(FilePath);
+        r.Schedule("later", Start.AddHours(3));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(["come back", "still here", "later"], Open().Pending.Select(p => p.text));
+    }
 }
