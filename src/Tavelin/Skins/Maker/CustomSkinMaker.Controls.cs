@@ -273,6 +273,8 @@ public sealed partial class CustomSkinMaker
         {
             Log.Info("Couldn't load texture from " + load.path);
             if (reason != null) Log.Info("(" + reason + ")");
+            // Without a word the pick would look like a tap that did nothing.
+            Dialog.ShowSubmitDialog(BadPictureTitle, BadPictureMessage, () => { });
             return;
         }
         int faceId = m_pendingFace;

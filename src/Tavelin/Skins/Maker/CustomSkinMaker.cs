@@ -26,6 +26,8 @@ public sealed partial class CustomSkinMaker : Component, ICloseOnEscape
     public static string CameraDialogMessage => Localization.Text("skin_maker_camera_permission_message");
     public static string PhotoDialogTitle => Localization.Text("skin_maker_photo_permission_title");
     public static string PhotoDialogMessage => Localization.Text("skin_maker_photo_permission_message");
+    public static string BadPictureTitle => Localization.Text("skin_maker_bad_picture_title");
+    public static string BadPictureMessage => Localization.Text("skin_maker_bad_picture_message");
     public static string PickerTitle => Localization.Text("skin_maker_select_image");
     public const int GalleryMaxSize = 1024;
 

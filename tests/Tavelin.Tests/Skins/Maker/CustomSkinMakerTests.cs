@@ -257,6 +257,40 @@ public class CustomSkinMakerTests
         Assert.Equal(0, maker.m_faceId);
     }
 
+    static SubmitDialogPanel[] OpenDialogs(MakerGame m) => m.G.Host.Engine.FindAll<SubmitDialogPanel>().Where(d => !d.destroyed && !d.destroyPending).ToArray();
+
+    [Fact]
+    public void A_picture_that_cannot_be_used_says_so_each_time_and_a_good_one_after_it_is_taken_without_a_word()
+    {
+        using var m = new MakerGame();
+        var empty = Path.Combine(m.DataDir, "empty.png");
+        File.WriteAllBytes(empty, []);
+        var tooWide = Pictures.Write(m.DataDir, "wide.png", Pictures.Plain(PictureCodec.MaxSide + 1, 2, Pictures.Red));
+        var good = Pictures.Write(m.DataDir, "good.png", Pictures.Plain(64, 64, Pictures.Green));
+        var maker = m.OpenMaker();
+        maker.SwitchModeRight();
+
+        foreach (var bad in new[] { empty, tooWide })
+        {
+            m.Gallery.answers.Enqueue(bad);
+            m.TapFace(0);
+            m.WaitForPick(() => m.Lines.Contains("Couldn't load texture from " + bad));
+            m.G.Host.Step();
+            var dialog = Assert.Single(OpenDialogs(m));
+            Assert.Equal(("Picture not used", "This picture cannot be read or is too large. Please pick another one."), (dialog.title!.text, dialog.message!.text));
+            m.Tap(dialog.submitButton);
+            m.G.Host.Step();
+            Assert.Empty(OpenDialogs(m));
+            Assert.True(maker.gameObject.activeInHierarchy, "the maker stays open for another pick");
+        }
+
+        m.Gallery.answers.Enqueue(good);
+        m.TapFace(0);
+        m.WaitForPick(() => Pictures.Near(Pictures.Green, m.Face("Custom1", 0).GetPixel(256, 256)));
+        m.G.Host.Step();
+        Assert.Empty(OpenDialogs(m));
+    }
+
     [Fact]
     public void A_skin_needs_both_faces_and_a_face_file_that_does_not_decode_leaves_the_slot_empty()
     {
