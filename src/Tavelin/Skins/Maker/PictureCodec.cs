@@ -70,7 +70,9 @@ public static class PictureCodec
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The decoder reports a broken or truncated file by throwing.
-            reason = "the picture does not decode (" + e.Message + ")";
+            // Its message may carry bytes of the file itself; the log line keeps only the readable part.
+            var message = new string(e.Message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+            reason = message.Length == 0 ? "the picture does not decode" : "the picture does not decode (" + message + ")";
             return null;
         }
         if (image.Width <= 0 || image.Height <= 0 || image.Data == null || image.Data.Length < image.Width * image.Height * 4)

@@ -63,13 +63,18 @@ public class PictureCodecTests
         { "empty", [] },
         { "truncated", PictureCodec.EncodePng(Pictures.Halves(64, 64, Pictures.Red, Pictures.Blue))[..120] },
         { "header only", PngHeader(64, 64) },
+        { "cut in half", Half(PictureCodec.EncodePng(Pictures.Plain(300, 300, Pictures.Green))) },
     };
+
+    static byte[] Half(byte[] bytes) => bytes[..(bytes.Length / 2)];
 
     [Theory, MemberData(nameof(Broken))]
     public void Broken_files_give_a_reason_and_no_picture(string what, byte[] bytes)
     {
         Assert.Null(PictureCodec.Decode(bytes, 0, out var reason));
         Assert.False(string.IsNullOrEmpty(reason), what);
+        // The reason goes into a log line: the decoder's own message may carry bytes of the file.
+        Assert.DoesNotContain(reason!, char.IsControl);
     }
 
     [Fact]
