@@ -11,7 +11,7 @@ public sealed class PrivacyConsentPanel : Component, ICloseOnEscape
 
     public static PrivacyConsentPanel Open(Action onClosed)
     {
-        var canvas = Canvas.Create(ObjectName, 1000);
+        var canvas = Canvas.CreateOverlay(ObjectName, 1000);
         GameObject.DontDestroyOnLoad(canvas.gameObject);
         var panel = canvas.gameObject.AddComponent<PrivacyConsentPanel>();
         panel.Build(canvas.transform);

@@ -48,7 +48,7 @@ public sealed partial class RewardedVideoOverlay : Component, ICloseOnEscape
     /// <summary>Opens the panel in the current scene; <paramref name="onEnded"/> runs once with the outcome.</summary>
     public static RewardedVideoOverlay Open(string placement, float seconds, Action<RewardedVideoOutcome> onEnded)
     {
-        var canvas = Canvas.Create(ObjectName, SortingOrder);
+        var canvas = Canvas.CreateOverlay(ObjectName, SortingOrder);
         var overlay = canvas.gameObject.AddComponent<RewardedVideoOverlay>();
         overlay.placement = placement;
         overlay.length = seconds > 0 && float.IsFinite(seconds) ? seconds : DefaultSeconds;

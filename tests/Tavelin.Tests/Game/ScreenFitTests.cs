@@ -1,3 +1,6 @@
+using Tavelin.Services;
+using Tavelin.Skins.Maker;
+
 namespace Tavelin.Tests.Game;
 
 /// <summary>The window changes size at any moment: the view and the interface follow at once.</summary>
@@ -127,5 +130,49 @@ public class ScreenFitTests
         g.Host.PressKey(KeyCode.Escape);
         g.Host.Step(2);
         Assert.False(g.Game.shopUI.activeSelf);
+    }
+
+    /// <summary>The texts and buttons of a panel that reach past the window's edges, by name.</summary>
+    static List<string> CutOff(Component panel, int w, int h)
+    {
+        var cut = new List<string>();
+        Span<Vector3> c = stackalloc Vector3[4];
+        var shown = panel.GetComponentsInChildren<Text>().Select(t => t.gameObject)
+            .Concat(panel.GetComponentsInChildren<Button>().Select(b => b.gameObject)).ToList();
+        Assert.True(shown.Count >= 2, panel.gameObject.name + " shows no text or button");
+        foreach (var go in shown)
+        {
+            go.rectTransform!.GetWorldCorners(c);
+            if (c[0].X < -0.5f || c[0].Y < -0.5f || c[2].X > w + 0.5f || c[2].Y > h + 0.5f) cut.Add(panel.gameObject.name + ": " + go.name);
+        }
+        return cut;
+    }
+
+    [Theory]
+    // Wider than the reference shape (landscape, square, just past it), the reference, narrower.
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(1090, 1920)]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    [InlineData(720, 1600)]
+    public void Panels_over_the_game_stay_whole_on_screen_at_any_window_shape_also_when_resized_while_open(int w, int h)
+    {
+        using var g = new GameHost(width: 540, height: 960);
+        g.WaitForLevel();
+        RewardedVideoOutcome? ended = null;
+        var video = RewardedVideoOverlay.Open("Test", 5, o => ended = o);
+        var dialog = SubmitDialogPanel.Open("Title", "A message of two lines\nor so", () => { });
+        var browser = GalleryBrowser.Open("Select an image", [.. Enumerable.Range(0, 9).Select(i => "/nowhere/" + i + ".png")], _ => { });
+        var privacy = PrivacyConsentPanel.Open(() => { });
+        g.Host.Step();
+        Component[] panels = [video, dialog, browser, privacy];
+        foreach (var panel in panels) Assert.Empty(CutOff(panel, 540, 960));
+
+        Resize(g, w, h);
+        foreach (var panel in panels) Assert.Empty(CutOff(panel, w, h));
+        // A button still takes a tap where it is drawn.
+        g.Host.Tap(video.closeButton.gameObject);
+        Assert.Equal(RewardedVideoOutcome.ClosedEarly, ended);
     }
 }

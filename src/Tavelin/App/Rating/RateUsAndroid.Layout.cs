@@ -11,7 +11,7 @@ public sealed partial class RateUsAndroid
     /// <summary>A new dialog, built hidden; <see cref="Show"/> puts it on screen.</summary>
     public static RateUsAndroid Create()
     {
-        var canvas = Canvas.Create(ObjectName, SortOrder);
+        var canvas = Canvas.CreateOverlay(ObjectName, SortOrder);
         var dialog = canvas.gameObject.AddComponent<RateUsAndroid>();
         dialog.Build(canvas.transform);
         canvas.gameObject.SetActive(false);

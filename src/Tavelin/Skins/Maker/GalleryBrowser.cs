@@ -32,7 +32,7 @@ public sealed class GalleryBrowser : Component, ICloseOnEscape
 
     public static GalleryBrowser Open(string title, IReadOnlyList<string> files, Action<string?> callback)
     {
-        var canvas = Canvas.Create(ObjectName, 1000);
+        var canvas = Canvas.CreateOverlay(ObjectName, 1000);
         var browser = canvas.gameObject.AddComponent<GalleryBrowser>();
         browser.m_files = files;
         browser.m_callback = callback;

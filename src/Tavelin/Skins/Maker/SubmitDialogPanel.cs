@@ -21,7 +21,7 @@ public sealed class SubmitDialogPanel : Component, ICloseOnEscape
 
     public static SubmitDialogPanel Open(string titleText, string messageText, Action onSubmit)
     {
-        var canvas = Canvas.Create(ObjectName, 1100);
+        var canvas = Canvas.CreateOverlay(ObjectName, 1100);
         var panel = canvas.gameObject.AddComponent<SubmitDialogPanel>();
         panel.Build(canvas.transform, titleText, messageText);
         panel.m_onSubmit = onSubmit;
