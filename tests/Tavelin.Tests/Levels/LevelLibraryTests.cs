@@ -49,7 +49,7 @@ public sealed class LevelLibraryTests : IDisposable
         Edit(LevelLibrary.PrefoldFile, "\"RectangleLeft\"", "\"RectangleSideways\"");
         var e = Assert.Throws<LevelFileException>(() => new HeadlessHost(options: new AppOptions { DataDir = Path.Combine(m_assets, "data"), AssetsDir = m_assets }));
         Assert.Equal("levels/main-prefold.json", e.File);
-        Assert.Equal("levels[2] \"Slab\"", e.Level);
+        Assert.Equal("levels[3] \"Hexagon 9\"", e.Level);
         Assert.Equal("prefoldType", e.Field);
     }
 
