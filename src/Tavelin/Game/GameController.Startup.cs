@@ -149,7 +149,13 @@ public partial class GameController
     void SizeCamera()
     {
         float r = (float)Screen.width / Screen.height;
-        if (r > WideScreenRatio) canvas.matchWidthOrHeight = 1f;
+        if (r > WideScreenRatio)
+        {
+            canvas.matchWidthOrHeight = 1f;
+            // Laid out at once: what is sized from the canvas before its own first layout
+            // (the shop's preview images) would take the width-matched size for good.
+            canvas.Layout();
+        }
         else cameraSizeAspectMultiplier = r / WideScreenRatio;
         defaultCameraSize /= cameraSizeAspectMultiplier;
         m_fitWidth = Screen.width;

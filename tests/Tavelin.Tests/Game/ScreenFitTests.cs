@@ -81,6 +81,30 @@ public class ScreenFitTests
         Assert.True(m.Maker.gameObject.activeInHierarchy);
     }
 
+    [Theory]
+    // Started wide (landscape, square), at the reference shape and narrow: no resize at all.
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    public void The_preview_sheet_keeps_its_shape_in_a_window_that_started_at_that_size(int w, int h)
+    {
+        using var g = new GameHost(width: w, height: h);
+        g.Prefs.SetInt("level", 4);
+        g.WaitForLevel();
+        var game = g.Game;
+        float shape = (float)game.m_skinPreviewCamera.targetTexture!.width / game.m_skinPreviewCamera.targetTexture.height;
+        game.OpenShop();
+        g.Host.AdvanceSeconds(1);
+        foreach (var image in game.skinPreviewImages)
+        {
+            var (iw, ih, x) = OnScreen(image);
+            Assert.Equal(h, ih, 0.5f);
+            Assert.Equal(shape, iw / ih, 0.01f);
+            Assert.Equal(w / 2f, x, 0.5f);
+        }
+    }
+
     [Fact]
     public void Shrinking_and_growing_back_gives_the_same_view_and_interface()
     {
