@@ -1,3 +1,4 @@
+using Tavelin.Game;
 using Tavelin.Services;
 using Tavelin.Skins.Maker;
 
@@ -70,13 +71,7 @@ public class ScreenFitTests
         {
             if (maker) m.OpenMaker();
             Resize(m.G, w, h);
-            foreach (var image in game.skinPreviewImages)
-            {
-                var (iw, ih, x) = OnScreen(image);
-                Assert.Equal(h, ih, 0.5f);
-                Assert.Equal(shape, iw / ih, 0.01f);
-                Assert.Equal(w / 2f, x, 0.5f);
-            }
+            AssertPreviewFills(game, w, h, shape);
         }
         Assert.True(m.Maker.gameObject.activeInHierarchy);
     }
@@ -96,6 +91,12 @@ public class ScreenFitTests
         float shape = (float)game.m_skinPreviewCamera.targetTexture!.width / game.m_skinPreviewCamera.targetTexture.height;
         game.OpenShop();
         g.Host.AdvanceSeconds(1);
+        AssertPreviewFills(game, w, h, shape);
+    }
+
+    /// <summary>Each preview image spans the window's height, centred, at the preview picture's own shape.</summary>
+    static void AssertPreviewFills(GameController game, int w, int h, float shape)
+    {
         foreach (var image in game.skinPreviewImages)
         {
             var (iw, ih, x) = OnScreen(image);
