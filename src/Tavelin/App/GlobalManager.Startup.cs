@@ -29,6 +29,7 @@ public partial class GlobalManager
         var sfx = new GameObject(SFXManagerName);
         sfx.AddComponent<SFXManager>();
         GameObject.DontDestroyOnLoad(sfx);
+        gameObject.AddComponent<SaveTroubleNotice>();
 
         Init();
     }

@@ -148,6 +148,9 @@ public sealed class Localization
         new[] { "privacy_message", "This desktop edition sends nothing over the network.\nThe events it reports stay in events.jsonl in your data folder.",
             "桌面版不会通过网络发送任何内容。\n它记录的事件保存在你的数据文件夹中的 events.jsonl 里。",
             "데스크톱 버전은 네트워크로 아무것도 보내지 않아요.\n기록한 이벤트는 데이터 폴더의 events.jsonl에 남아요." },
+        new[] { "save_failing_title", "Progress not saved", "进度无法保存", "진행 상황을 저장할 수 없어요" },
+        new[] { "save_failing_message", "The disk may be full or read-only. You can play on; the game keeps trying to save.",
+            "磁盘可能已满或只读。你可以继续玩，游戏会一直尝试保存。", "디스크가 가득 찼거나 읽기 전용일 수 있어요. 계속 플레이하면 저장을 다시 시도해요." },
         new[] { "ok_button", "OK", "好的", "확인" },
 
         // The city scene.
