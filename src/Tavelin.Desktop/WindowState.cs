@@ -19,6 +19,11 @@ sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen
     public static WindowState? Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
+        if (Directory.Exists(path))
+        {
+            Ignore(path, "it is a folder, not a file");
+            return null;
+        }
         if (!File.Exists(path)) return null;
         try
         {
@@ -34,10 +39,12 @@ sealed record WindowState(int Width, int Height, int? X, int? Y, bool Fullscreen
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Ignoring " + path + ", which does not hold a window state (" + e.Message + ")");
+            Ignore(path, e.Message);
             return null;
         }
     }
+
+    static void Ignore(string path, string why) => Log.Warning("Ignoring " + path + ", which does not hold a window state (" + why + ")");
 
     /// <summary>Writes a temporary file, flushes it and renames it over the old one; a failure is one log line.</summary>
     public void Save(string dataDir)

@@ -15,7 +15,12 @@ public class WindowStateFileTests
         state.Save(dir);
         state.Save(dir);
         Assert.False(File.Exists(file + ".tmp"), "a refused save leaves no temporary file");
-        Assert.Null(WindowState.Load(dir));
+        var lines = new List<string>();
+        void Listen(LogLevel level, string message) { if (message.Contains(file, StringComparison.Ordinal)) lines.Add(message); }
+        Log.MessageLogged += Listen;
+        try { Assert.Null(WindowState.Load(dir)); }
+        finally { Log.MessageLogged -= Listen; }
+        Assert.Contains("folder", Assert.Single(lines));
 
         Directory.Delete(file);
         state.Save(dir);

@@ -12,13 +12,18 @@ public static class RemoteConfigFile
 
     /// <summary>
     /// The values of the file in <paramref name="dataDir"/>. A missing file gives none; a file
-    /// that cannot be read or is not such an object gives none and logs one line; a key whose
+    /// (or folder) that cannot be read or is not such an object gives none and logs one line; a key whose
     /// value is neither a string nor a number is left out with one line.
     /// </summary>
     public static Dictionary<string, string> Load(string dataDir)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = Path.Combine(dataDir, FileName);
+        if (Directory.Exists(path))
+        {
+            Reject(path, "it is a folder, not a file");
+            return values;
+        }
         if (!File.Exists(path)) return values;
         try
         {

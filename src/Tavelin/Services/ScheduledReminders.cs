@@ -86,6 +86,11 @@ public sealed class ScheduledReminders : ILocalNotifications
 
     void Load()
     {
+        if (Directory.Exists(m_path))
+        {
+            Ignore("it is a folder, not a file");
+            return;
+        }
         if (!File.Exists(m_path)) return;
         try
         {
@@ -107,11 +112,13 @@ public sealed class ScheduledReminders : ILocalNotifications
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
-            Log.Warning("Reminders: " + m_path + " could not be read and is ignored (" + e.Message + ")");
+            Ignore(e.Message);
             m_pending.Clear();
             m_shown.Clear();
         }
     }
+
+    void Ignore(string why) => Log.Warning("Reminders: " + m_path + " could not be read and is ignored (" + why + ")");
 
     static DateTime FromSeconds(double s) => DateTime.SpecifyKind(DateTime.UnixEpoch.AddSeconds(s), DateTimeKind.Utc).ToLocalTime();
 

@@ -20,11 +20,13 @@ sealed class ManagerFixture : IDisposable
         Action<PreferenceStore>? prefs = null,
         bool useTestConfig = false,
         IClock? clock = null,
-        string? eventLog = null)
+        string? eventLog = null,
+        bool remoteFolder = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "tavelin-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         if (remoteFile != null) File.WriteAllText(Path.Combine(DataDir, RemoteConfigFile.FileName), remoteFile);
+        if (remoteFolder) Directory.CreateDirectory(Path.Combine(DataDir, RemoteConfigFile.FileName));
         if (eventLog != null) File.WriteAllText(EventLogPath, eventLog);
         if (prefs != null)
         {

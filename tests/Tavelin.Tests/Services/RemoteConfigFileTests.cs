@@ -25,6 +25,19 @@ public class RemoteConfigFileTests
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_file_is_reported_once_and_the_stored_options_apply()
+    {
+        using var f = new ManagerFixture(remoteFolder: true, prefs: p => p.SetInt("GameOptionFlags", 256));
+        f.StepUntilConfigLoaded();
+
+        var line = Assert.Single(f.Warnings);
+        Assert.Contains("remote-config.json", line);
+        Assert.Contains("folder", line);
+        Assert.True(f.Manager.undo);
+        Assert.False(f.Manager.stars);
+    }
+
+    [Fact]
     public void A_file_larger_than_any_configuration_is_reported_unread_and_the_stored_options_apply()
     {
         var padding = new string(' ', (int)FileLimits.RemoteConfigBytes);

@@ -165,6 +165,27 @@ public sealed class ScheduledRemindersTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_place_of_the_file_is_logged_once_and_the_next_run_logs_it_again()
+    {
+        Directory.CreateDirectory(FilePath);
+        var lines = new List<string>();
+        void Listen(LogLevel level, string message) { if (message.Contains(FilePath, StringComparison.Ordinal)) lines.Add(message); }
+        Log.MessageLogged += Listen;
+        try
+        {
+            Assert.Empty(Open().Pending);
+            Assert.Contains("folder", Assert.Single(lines));
+            Assert.Empty(Open().Pending);
+            Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            Log.MessageLogged -= Listen;
+        }
+        Assert.True(Directory.Exists(FilePath), "the folder is left as it was");
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_written_costs_the_reminders_file_only()
     {
         var blocked = Path.Combine(m_dir, "not-a-folder");
