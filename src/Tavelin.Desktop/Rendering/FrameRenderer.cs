@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Tavelin.Platform;
 using Tavelin.Platform.Graphics;
+using Tavelin.Platform.UI;
 using Color = Tavelin.Platform.Color;
 
 namespace Tavelin.Desktop.Rendering;
@@ -27,6 +28,8 @@ sealed class FrameRenderer : IFrameRenderer
         m_shaders = new ShaderCache(Path.Combine(assetsDir, "shaders"));
         m_fonts = fonts ?? FontSet.Load(FontsDir(assetsDir));
         Text = new TextRenderer(m_fonts);
+        // The game lays some labels out by their width, which only the fonts know.
+        engine.Services.Set<ITextMeasure>(Text);
         m_world = new WorldRenderer(engine, m_shaders, m_textures, Text);
         m_interface = new InterfaceRenderer(engine, m_textures, Text);
     }

@@ -13,7 +13,7 @@ readonly record struct TextEnd(float X, float Top, float Height);
 /// Lays out and draws text with the font set in the current drawing frame (x right, y down,
 /// in the caller's units). Layouts are cached by text, size and width.
 /// </summary>
-sealed class TextRenderer
+sealed class TextRenderer : ITextMeasure
 {
     /// <summary>Line distance in ems: the Latin face's ascent plus descent.</summary>
     public float LineHeightEm => m_fonts.AscentEm + m_fonts.DescentEm;
@@ -50,6 +50,8 @@ sealed class TextRenderer
         foreach (var l in lines) w = MathF.Max(w, l.Width);
         return new Vector2(w, lines.Count * em * LineHeightEm);
     }
+
+    public float Width(string text, float fontSize) => Measure(text, fontSize).X;
 
     /// <summary>The size at which a line <paramref name="width"/> wide at <paramref name="em"/> fits <paramref name="boxWidth"/>; never larger than <paramref name="em"/>.</summary>
     public static float FitOnOneLine(float width, float em, float boxWidth) =>

@@ -1,4 +1,5 @@
 using Tavelin.App.Ui;
+using Tavelin.App.Widgets;
 using Tavelin.Skins;
 using static Tavelin.App.Ui.UiKit;
 
@@ -122,7 +123,10 @@ static class ShopLayout
         price.sizeDelta = new Vector2(300, 80);
         price.anchoredPosition = new Vector2(30, -35);
         Label("Caption", unlock.transform, Localization.Instance.GetString("unlock_random_button"), 50, Color.white, Middle, new Vector2(0, 40), new Vector2(600, 70));
-        Icons.AddIcon(Element("Gem", unlock.transform, Middle, new Vector2(-70, -35), new Vector2(64, 64)), Icons.Gem, Color.white);
+        var gem = Icons.AddIcon(Element("Gem", unlock.transform, Middle, new Vector2(-70, -35), new Vector2(64, 64)), Icons.Gem, Color.white);
+        var pair = unlock.gameObject.AddComponent<IconBesideLabel>();
+        pair.icon = gem.rectTransform;
+        pair.label = price.gameObject.GetComponent<Text>();
         shop.shopUI_UnlockRandomButton = unlock;
 
         var gems = RoundButton("Gems Video Button", parent, "+50", Bottom, new Vector2(340, 200), new Vector2(240, 180), Accent, Ink,

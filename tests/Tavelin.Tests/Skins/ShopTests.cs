@@ -66,6 +66,33 @@ public class ShopTests
         Assert.Equal(700, g.Prefs.GetInt("gems", 0));
     }
 
+    [Theory]
+    [InlineData(999)]
+    [InlineData(1000)]
+    [InlineData(9999)]
+    [InlineData(10000)]
+    [InlineData(99999)]
+    public void The_price_and_its_gem_sit_apart_and_centred_together_at_any_digit_count(int perSkin)
+    {
+        using var g = new GameHost(remote: new Dictionary<string, string> { ["rewards"] = "50_20_" + perSkin + "_95" });
+        g.Prefs.SetInt("level", 4);
+        g.Prefs.SetInt("gems", perSkin);
+        g.WaitForLevel();
+        OpenShop(g);
+
+        var button = UnlockButton(g);
+        var price = Tavelin.App.Ui.UiKit.TextOf(button.gameObject);
+        Assert.Equal(perSkin.ToString(System.Globalization.CultureInfo.InvariantCulture), price.text);
+        var gem = button.transform.Find("Gem")!.gameObject.rectTransform!;
+        var text = price.rectTransform!;
+        float gemLeft = gem.localPosition.X - gem.sizeDelta.X / 2, gemRight = gem.localPosition.X + gem.sizeDelta.X / 2;
+        float textLeft = text.localPosition.X - text.sizeDelta.X / 2, textRight = text.localPosition.X + text.sizeDelta.X / 2;
+
+        Assert.Equal(new EstimatedTextMeasure().Width(price.text, price.fontSize), text.sizeDelta.X, 0.01f);
+        Assert.True(textLeft - gemRight >= 10, $"the gem ends at {gemRight}, the price starts at {textLeft}");
+        Assert.Equal(0, (gemLeft + textRight) / 2, 0.01f);
+    }
+
     static string UiKitText(Button b) => Tavelin.App.Ui.UiKit.TextOf(b.gameObject).text;
 
     [Fact]
