@@ -13,6 +13,7 @@ public sealed class GalleryBrowser : Component, ICloseOnEscape
     public const int Columns = 3, Rows = 3, PerPage = Columns * Rows;
     public const int ThumbnailSize = 240;
     const float Cell = 300;
+    public static readonly Color ShadeColor = new(0.1f, 0.11f, 0.14f, 1f);
 
     IReadOnlyList<string> m_files = [];
     Action<string?>? m_callback;
@@ -43,7 +44,8 @@ public sealed class GalleryBrowser : Component, ICloseOnEscape
 
     void Build(Transform root, string title)
     {
-        AddImage(Fill("Shade", root), new Color(0.1f, 0.11f, 0.14f, 0.92f), raycast: true);
+        // Opaque: the maker's own texts behind would otherwise read faintly between the tiles.
+        AddImage(Fill("Shade", root), ShadeColor, raycast: true);
         Label("Title", root, title, 72, Color.white, Top, new Vector2(0, -150), new Vector2(1000, 110));
         m_grid = Element("Grid", root, Middle, new Vector2(0, 80), new Vector2(Cell * Columns, Cell * Rows)).rectTransform;
         if (m_files.Count == 0)
