@@ -16,6 +16,9 @@ public class SkinMakerWindowTests
         Directory.CreateDirectory(pictures);
         var store = new PreferenceStore(dir);
         store.SetInt("level", 4);
+        // No sticker on this level: its hint's gold sparkles fall at random over the sheet, and
+        // one on the sampled flap pixel reads as olive, not the picked green.
+        store.SetInt(Tavelin.Game.GameController.HiddenObjKey(4), 0);
         store.Save();
         var camera = Path.Combine(dir, "camera.png");
         File.WriteAllBytes(camera, PictureCodec.EncodePng(Pictures.Halves(640, 480, Red, Blue)));
