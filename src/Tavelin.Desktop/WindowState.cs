@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
 using Tavelin.Platform;
-using Tavelin.Skins.Maker;
 
 namespace Tavelin.Desktop;
 

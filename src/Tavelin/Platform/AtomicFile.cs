@@ -1,4 +1,4 @@
-namespace Tavelin.Skins.Maker;
+namespace Tavelin.Platform;
 
 /// <summary>Writes a whole file or nothing: a temporary file is flushed to disk and renamed over the old one.</summary>
 public static class AtomicFile
