@@ -37,7 +37,16 @@ sealed class ScratchDisk : IDisposable
         try { while (true) { fs.WriteByte(1); fs.Flush(); } } catch (IOException) { }
     }
 
-    public void Empty() => File.Delete(Filler);
+    /// <summary>
+    /// Frees the space at once: a process forked elsewhere in the test run while the filler was
+    /// open may still hold it, and a deleted file's pages stay taken until every holder lets go.
+    /// </summary>
+    public void Empty()
+    {
+        using (var fs = new FileStream(Filler, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+            fs.SetLength(0);
+        File.Delete(Filler);
+    }
 
     public void ReadOnly(bool on) => Assert.True(Run("mount", "-o", "remount," + (on ? "ro" : "rw"), Dir), "remount");
 
